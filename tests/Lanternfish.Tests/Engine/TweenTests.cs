@@ -34,16 +34,54 @@ public class TweenTests
         Assert.False(t.IsActive);
     }
 
+    private sealed class Starter : Component
+    {
+        public float Value;
+        public bool Go;
+        protected internal override void Update()
+        {
+            if (!Go) return;
+            Go = false;
+            Tween.To(() => Value, x => Value = x, 1f, 1f).SetEase(Ease.Linear);
+        }
+    }
+
     [Fact]
     public void A_tween_created_during_a_frame_first_moves_on_the_next_frame()
     {
         using var host = Host();
-        float v = 0;
+        var starter = new GameObject("s").AddComponent<Starter>();
         host.RunFrame();
-        Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
-        Assert.Equal(0f, v);
+        starter.Go = true;
         host.RunFrame();
-        Near(0.25f, v);
+        Assert.Equal(0f, starter.Value);
+        host.RunFrame();
+        Near(0.25f, starter.Value);
+    }
+
+    [Fact]
+    public void A_looping_sequence_runs_its_parts_and_callbacks_again_each_loop()
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var go = new GameObject("x").Transform;
+        Tween.Sequence()
+            .Append(go.DoLocalMove(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("move")))
+            .AppendCallback(() => log.Add("callback"))
+            .SetLoops(2)
+            .OnComplete(() => log.Add("done"));
+        host.RunFrames(3);
+        Near(new Vector3(0.5f, 0, 0), go.LocalPosition);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "move", "callback", "move", "callback", "done" }, log);
+
+        // Played back and forth, the way back moves the parts backwards.
+        var back = new GameObject("y").Transform;
+        Tween.Sequence().Append(back.DoLocalMove(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear)).SetLoops(2, LoopType.Yoyo);
+        host.RunFrames(3);
+        Near(new Vector3(0.5f, 0, 0), back.LocalPosition);
+        host.RunFrame();
+        Assert.Equal(Vector3.Zero, back.LocalPosition);
     }
 
     public static TheoryData<Ease, float> Midpoints => new()
