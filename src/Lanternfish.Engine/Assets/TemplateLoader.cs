@@ -136,9 +136,10 @@ public static class TemplateLoader
     /// <summary>
     /// Copies a live object tree: names, tags, active flags, placement, components with their enabled flags and
     /// fields. Field values are copied as they are, except that references to objects, transforms and components
-    /// inside the copied tree point to the copies, and lists, arrays and button events get their own copy (with
-    /// the same remapping) so that the copy never shares a container with the original. Listeners added by code
-    /// and event handlers are not copied. Creation set-up runs once the whole copy is made.
+    /// inside the copied tree point to the copies, and arrays, lists, dictionaries, hash sets and button events get
+    /// their own copy (with the same remapping) so that the copy never shares a container with the original; other
+    /// objects held in fields are shared. Listeners added by code and event handlers are not copied. Creation
+    /// set-up runs once the whole copy is made.
     /// </summary>
     public static GameObject Clone(GameObject original, Transform? parent)
     {
@@ -218,7 +219,7 @@ public static class TemplateLoader
                 {
                     Calls = ev.Calls.Select(c => new PersistentCall
                     {
-                        Target = (GameObject?)CopyValue(c.Target, map), Method = c.Method, Argument = c.Argument,
+                        Target = (GameObject?)CopyValue(c.Target, map), Method = c.Method, Argument = CopyValue(c.Argument, map),
                     }).ToList(),
                 };
             case Array a when a.Rank == 1:
@@ -229,11 +230,29 @@ public static class TemplateLoader
             }
         }
         var type = v.GetType();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (!type.IsGenericType) return v;
+        var def = type.GetGenericTypeDefinition();
+        if (def == typeof(List<>))
         {
             var src = (IList)v;
             var copy = (IList)Activator.CreateInstance(type, src.Count)!;
             foreach (var e in src) copy.Add(CopyValue(e, map));
+            return copy;
+        }
+        if (def == typeof(Dictionary<,>))
+        {
+            var src = (IDictionary)v;
+            var comparer = type.GetProperty("Comparer")!.GetValue(v);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry e in src) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+            return copy;
+        }
+        if (def == typeof(HashSet<>))
+        {
+            var comparer = type.GetProperty("Comparer")!.GetValue(v);
+            var copy = Activator.CreateInstance(type, comparer)!;
+            var add = type.GetMethod("Add")!;
+            foreach (var e in (IEnumerable)v) add.Invoke(copy, [CopyValue(e, map)]);
             return copy;
         }
         return v;

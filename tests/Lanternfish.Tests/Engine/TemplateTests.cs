@@ -70,6 +70,7 @@ public sealed class RefHolder : Component
     public Texture2D? m_Picture;
     public Template? m_Template;
     public List<Asset> m_Assets = new();
+    public Dictionary<string, GameObject> m_ByName = new();
     public int Pings;
     private void Ping() => Pings++;
 }
@@ -339,6 +340,8 @@ public class TemplateTests
         holder.m_Targets.Add(original.Transform.Find("Yes")!.GameObject);
         holder.m_OnClick.Calls.Add(new PersistentCall { Target = original, Method = "Ping" });
         holder.m_OnClick.AddListener(() => { });
+        holder.m_ByName["out"] = outside;
+        holder.m_ByName["no"] = original.Transform.Find("No")!.GameObject;
         holder.m_Picture = db.Load<Texture2D>("Pictures/tiny");
         original.Transform.Find("No")!.GameObject.GetComponent<RefHolder>()!.Enabled = false;
         original.Transform.Find("No")!.GameObject.SetActive(false);
@@ -352,6 +355,8 @@ public class TemplateTests
         Assert.NotSame(holder.m_Targets, c.m_Targets);
         Assert.Equal([outside, copy.Transform.Find("Yes")!.GameObject], c.m_Targets);
         Assert.Same(copy, Assert.Single(c.m_OnClick.Calls).Target);
+        Assert.NotSame(holder.m_ByName, c.m_ByName);
+        Assert.Equal((outside, copy.Transform.Find("No")!.GameObject), (c.m_ByName["out"], c.m_ByName["no"]));
         Assert.Equal(0, c.m_OnClick.ListenerCount);
         Assert.Same(holder.m_Picture, c.m_Picture);
         var no = copy.Transform.Find("No")!;
