@@ -29,18 +29,15 @@ public static class TemplateLoader
         if (parent is { GameObject.IsDestroyed: true }) throw new ArgumentException("the parent has been destroyed", nameof(parent));
 
         var sceneRefs = ResolveSceneRefs(template, world);
-        var built = new List<GameObject>();
         var pending = new List<(object Target, MemberSetter Setter, BuildContext Ctx)>();
+        // Top-level objects join the context as soon as they exist, so a failure part-way can remove them.
+        var ctx = new BuildContext(world, sceneRefs) { IsScene = template.IsScene };
         using (world.SuspendAwake())
         {
             try
             {
-                var ctx = new BuildContext(world, sceneRefs) { IsScene = template.IsScene };
                 foreach (var root in template.Roots)
-                {
-                    var go = Build(root, parent, ctx, new List<(NodeModel, BuildContext?)>(), pending, isTop: true);
-                    built.Add(go);
-                }
+                    Build(root, parent, ctx, new List<(NodeModel, BuildContext?)>(), pending, isTop: true);
                 // Fields last, so that a reference may name any object of the instance.
                 foreach (var (target, setter, c) in pending)
                 {
@@ -54,11 +51,11 @@ public static class TemplateLoader
             }
             catch
             {
-                foreach (var go in built) world.DestroyImmediate(go);
+                foreach (var go in ctx.Roots) world.DestroyImmediate(go);
                 throw;
             }
         }
-        return built;
+        return ctx.Roots.ToArray();
     }
 
     private static string Describe(object target) => target is Component c ? c.Transform.Path : target.GetType().Name;
@@ -148,21 +145,20 @@ public static class TemplateLoader
         if (parent != null && parent.GameObject.World != world) throw new ArgumentException("the parent belongs to another world", nameof(parent));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var comps = new List<(Component From, Component To)>();
-        GameObject root;
         using (world.SuspendAwake())
         {
-            root = CopyTree(original, parent, map, comps);
             try
             {
+                CopyTree(original, parent, map, comps);
                 foreach (var (from, to) in comps) CopyFields(from, to, map);
             }
             catch
             {
-                world.DestroyImmediate(root);
+                if (map.TryGetValue(original, out var partial)) world.DestroyImmediate((GameObject)partial);
                 throw;
             }
         }
-        return root;
+        return (GameObject)map[original];
     }
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> comps)

@@ -97,6 +97,11 @@ public sealed class Picky : Component
     protected internal override void Awake() => Awakes++;
 }
 
+public sealed class Brittle : Component
+{
+    public Brittle() => throw new InvalidOperationException("brittle by design");
+}
+
 public class TemplateTests
 {
     private static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Templates");
@@ -269,6 +274,12 @@ public class TemplateTests
         Assert.Equal(("Top/B", "Picky.Count"), (p.ObjectPath, p.Field));
         Assert.Contains("cannot be negative", p.Message);
         Assert.Empty(host.World.Roots);
+
+        // A component that cannot be made stops the build half-way through the tree.
+        var parent = new GameObject("Parent");
+        Assert.ThrowsAny<Exception>(() => TemplateLoader.Instantiate(db.LoadRequired<Template>("Bad/BrittleChild"), parent.Transform));
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Equal(["Parent"], host.World.Roots.Select(r => r.Name));
         Assert.Equal(0, Picky.Awakes);
     }
 
@@ -294,6 +305,11 @@ public class TemplateTests
             Assert.Same(button.Transform.Find("Label")!.GameObject, inner.m_Target);
             Assert.Same(inner, inner.m_Holder);
         }
+
+        // A template whose root is itself an include: a variant of another.
+        var wide = TemplateLoader.Instantiate(db.LoadRequired<Template>("Nested/WideButton"), board.Transform);
+        Assert.Equal(("Wide", new Vector2(400, 80)), (wide.Name, wide.Rect!.SizeDelta));
+        Assert.Same(wide.Transform.Find("Label")!.GameObject, wide.GetComponent<RefHolder>()!.m_Target);
     }
 
     [Fact]
