@@ -31,6 +31,15 @@ public sealed class GameObject
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+    private int _layer;
+
+    /// <summary>The object's layer, 0..31; a camera draws the layers in its culling mask.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"layer {value} is not 0..31");
+    }
+
     /// <summary>Survives a scene change.</summary>
     public bool Persistent { get; set; }
     public IReadOnlyList<Component> Components => ComponentList;
