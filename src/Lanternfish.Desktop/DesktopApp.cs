@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lanternfish.Desktop.Rendering;
+using Lanternfish.Engine;
+using Raylib_cs;
+
+namespace Lanternfish.Desktop;
+
+/// <summary>The window: it steps the world, draws it into the virtual screen and shows that letterboxed.</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private readonly Options _options;
+    private readonly World _world;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibAudio _audio;
+    private readonly MouseInput _mouse;
+    private bool _screenshotTaken;
+
+    public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
+    {
+        _options = options;
+        _world = world;
+        var (vw, vh) = options.VirtualScreen;
+        world.ScreenWidth = vw;
+        world.ScreenHeight = vh;
+        var (ww, wh) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : (vw * 960 / vh, 960);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(ww, wh, "Lanternfish");
+        Raylib.SetWindowMinSize(180, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Uncapped) Raylib.SetTargetFPS(60);
+        _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
+        _audio = new RaylibAudio(fileOf);
+        AudioSystem.For(world).Device = _audio;
+        _mouse = new MouseInput(UiInput.For(world), vw, vh);
+    }
+
+    /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>
+    public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Set when the first frame has been shown.</summary>
+    public Action? FirstFrameShown { get; set; }
+
+    public int Run()
+    {
+        var sw = new Stopwatch();
+        var first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            sw.Restart();
+            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            if (first) dt = 1f / 60f;
+            PollInput();
+            _world.Step(dt);
+            _audio.Update();
+            _renderer.Render(_world);
+            Present();
+            FrameTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (first) { first = false; FirstFrameShown?.Invoke(); }
+
+            if (_options.Screenshot is { } file && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter)
+            {
+                if (!SaveScreenshot(file)) return 1;
+                _screenshotTaken = true;
+                if (_options.QuitAfter is null) return 0;
+            }
+            if (_options.QuitAfter is { } q && _world.Time >= q) return 0;
+        }
+        return 0;
+    }
+
+    private void PollInput()
+    {
+        var m = Raylib.GetMousePosition();
+        _mouse.Feed(new MouseState(m, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)),
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void Present()
+    {
+        var box = MouseInput.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var tex = _renderer.Screen.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the virtual screen as an opaque PNG.</summary>
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Lanternfish: cannot write the screenshot {file}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromTexture(_renderer.Screen.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        // Semi-transparent UI leaves alpha below 255 in the target; the picture is opaque.
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        var ok = Raylib.ExportImage(img, file);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"Lanternfish: cannot write the screenshot {file}");
+        else Log.Info($"screenshot written to {file}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

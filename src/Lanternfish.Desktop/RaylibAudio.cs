@@ -1,0 +1,120 @@
+using Lanternfish.Engine;
+using Raylib_cs;
+using AudioClip = Lanternfish.Engine.AudioClip;
+
+namespace Lanternfish.Desktop;
+
+/// <summary>
+/// Plays the engine's audio through raylib: one-shots as sounds (a few voices each, so quick repeats overlap),
+/// looping sources as streams. Without a sound device every call is a no-op after one log line.
+/// </summary>
+internal sealed class RaylibAudio : IAudioDevice, IDisposable
+{
+    private const int Voices = 4;
+    private readonly Func<Asset, string?> _fileOf;
+    private readonly Dictionary<string, Sound[]> _sounds = new();
+    private readonly Dictionary<string, int> _nextVoice = new();
+    private readonly Dictionary<AudioSource, Music> _streams = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Sound> _sourceSounds = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _missing = new();
+
+    public RaylibAudio(Func<Asset, string?> fileOf)
+    {
+        _fileOf = fileOf;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) Log.Warning("no sound device: the game runs on silently");
+    }
+
+    public bool Ready { get; }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!Ready || Voice(clip) is not { } s) return;
+        Raylib.SetSoundVolume(s, volume);
+        Raylib.PlaySound(s);
+    }
+
+    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        if (!Ready) return;
+        Stop(source);
+        if (loop)
+        {
+            var file = File(clip);
+            if (file is null) return;
+            var m = Raylib.LoadMusicStream(file);
+            m.Looping = true;
+            Raylib.SetMusicVolume(m, volume);
+            Raylib.PlayMusicStream(m);
+            _streams[source] = m;
+        }
+        else if (Voice(clip) is { } s)
+        {
+            Raylib.SetSoundVolume(s, volume);
+            Raylib.PlaySound(s);
+            _sourceSounds[source] = s;
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!Ready) return;
+        if (_streams.Remove(source, out var m))
+        {
+            Raylib.StopMusicStream(m);
+            Raylib.UnloadMusicStream(m);
+        }
+        if (_sourceSounds.Remove(source, out var s)) Raylib.StopSound(s);
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!Ready) return;
+        if (_streams.TryGetValue(source, out var m)) Raylib.SetMusicVolume(m, volume);
+        if (_sourceSounds.TryGetValue(source, out var s)) Raylib.SetSoundVolume(s, volume);
+    }
+
+    /// <summary>Feeds the streams; once a frame.</summary>
+    public void Update()
+    {
+        foreach (var m in _streams.Values) Raylib.UpdateMusicStream(m);
+    }
+
+    private string? File(AudioClip clip)
+    {
+        var f = _fileOf(clip);
+        if (f is not null && System.IO.File.Exists(f)) return f;
+        if (_missing.Add(clip.Path)) Log.Error($"sound {clip.Path}: no file to play");
+        return null;
+    }
+
+    private Sound? Voice(AudioClip clip)
+    {
+        if (!_sounds.TryGetValue(clip.Path, out var voices))
+        {
+            var file = File(clip);
+            if (file is null) return null;
+            var first = Raylib.LoadSound(file);
+            voices = new Sound[Voices];
+            voices[0] = first;
+            for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(first);
+            _sounds[clip.Path] = voices;
+        }
+        var n = _nextVoice.GetValueOrDefault(clip.Path);
+        _nextVoice[clip.Path] = (n + 1) % Voices;
+        return voices[n];
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var m in _streams.Values) Raylib.UnloadMusicStream(m);
+        foreach (var v in _sounds.Values)
+        {
+            for (int i = 1; i < v.Length; i++) Raylib.UnloadSoundAlias(v[i]);
+            Raylib.UnloadSound(v[0]);
+        }
+        Raylib.CloseAudioDevice();
+    }
+}

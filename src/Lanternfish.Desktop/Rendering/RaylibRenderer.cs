@@ -1,0 +1,327 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lanternfish.Engine;
+using Lanternfish.Engine.Host;
+using Raylib_cs;
+using Camera = Lanternfish.Engine.Camera;
+using Image = Lanternfish.Engine.Image;
+using Material = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
+using Text = Lanternfish.Engine.Text;
+
+namespace Lanternfish.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's world with raylib: every camera (3D) in depth order, then every root canvas, into a render
+/// texture the size of the virtual screen. The window shows that texture letter- or pillar-boxed.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
+    private const uint DepthBufferBit = 0x100;
+
+    private readonly LitShader _lit = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly List<UiDrawItem> _uiItems = new();
+    private readonly List<(MeshRenderer R, float Dist)> _transparent = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private Material _material;
+    private RlTexture2DHandle _white;
+
+    private struct RlTexture2DHandle { public Raylib_cs.Texture2D Tex; }
+
+    public RaylibRenderer(int width, int height, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
+    {
+        Width = width;
+        Height = height;
+        Screen = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
+        _textures = new TextureCache(t => fileOf(t));
+        _fonts = new FontCache(f => fileOf(f), glyphs);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _white.Tex = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public RenderTexture2D Screen { get; }
+
+    public void Render(World world)
+    {
+        // Cameras that draw into textures first, so the UI can show this frame's picture.
+        var cameras = Camera.AllCameras(world);
+        CollectRenderers(world);
+        foreach (var cam in cameras)
+        {
+            if (cam.RenderTarget is not { } target) continue;
+            var rt = _textures.Target(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(world, cam, target.Width, target.Height);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginTextureMode(Screen);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        foreach (var cam in cameras)
+            if (cam.RenderTarget is null) DrawCamera(world, cam, Width, Height);
+        foreach (var canvas in Canvas.RootCanvases(world)) DrawCanvas(canvas);
+        Raylib.EndTextureMode();
+    }
+
+    private void CollectRenderers(World world)
+    {
+        _renderers.Clear();
+        _renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+    }
+
+    // ---- 3D ------------------------------------------------------------------------------------------
+
+    private void DrawCamera(World world, Camera cam, int targetW, int targetH)
+    {
+        var px = cam.PixelRect;
+        if (px.Width < 1 || px.Height < 1) return;
+        var settings = world.Service<RenderSettings>();
+        // Clear the viewport in 2D (top-left origin), then the depth buffer.
+        var top = targetH - (px.Y + px.Height);
+        var clearColor = cam.ClearFlags switch
+        {
+            CameraClearFlags.SolidColor => cam.BackgroundColor,
+            CameraClearFlags.Skybox => settings.SkyColor,
+            _ => (Engine.Color?)null,
+        };
+        if (clearColor is { } cc)
+            Raylib.DrawRectangleRec(new Rectangle(px.X, top, px.Width, px.Height), Conv.Color(cc with { A = 1 }));
+        Rlgl.DrawRenderBatchActive();
+        if (cam.ClearFlags != CameraClearFlags.Nothing) glClear(DepthBufferBit);
+        if (cam.CullingMask == 0) return;
+
+        Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var aspect = px.Width / px.Height;
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var t = cam.Transform;
+        var eye = Conv.Point(t.Position);
+        var target = Conv.Point(t.Position + t.Forward);
+        var up = Conv.Point(t.Up);
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, target, up));
+        Rlgl.EnableDepthTest();
+
+        var light = Light.AllLights(world).FirstOrDefault();
+        var lightDir = light is null ? new Vector3(0.3f, -1f, 0.4f) : Conv.Point(light.Direction);
+        var lightCol = light is null ? Vector3.Zero : Conv.Rgb(light.Color) * light.Intensity;
+        var fog = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
+        _lit.SetScene(lightDir, lightCol, Conv.Rgb(settings.AmbientColor), eye, Conv.Rgb(settings.FogColor), fog);
+
+        _transparent.Clear();
+        var camPos = t.Position;
+        foreach (var r in _renderers)
+        {
+            if (!r.IsVisible || !cam.Sees(r.GameObject)) continue;
+            if (r.SharedMaterial.Transparent)
+            {
+                _transparent.Add((r, Vector3.DistanceSquared(camPos, r.Transform.Position)));
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(world, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var m = r.SharedMaterial;
+        Mesh mesh;
+        try { mesh = _meshes.For(r); }
+        catch (Exception e) { Log.Error(e.Message); r.Enabled = false; return; }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.For(m.Texture) ?? _white.Tex;
+        _lit.SetSurface(Conv.Rgb(m.EmissionColor), m.Unlit);
+        Raylib.DrawMesh(mesh, _material, Conv.Model(r.Transform.LocalToWorld));
+    }
+
+    private readonly MeshRenderer _particleProbe = new() { Shape = MeshShape.Sphere, Radius = 0.5f };
+
+    private void DrawParticles(World world, Camera cam)
+    {
+        var systems = world.FindObjectsOfType<ParticleSystem>();
+        if (systems.Count == 0) return;
+        var mesh = _meshes.For(_particleProbe);
+        _lit.SetSurface(Vector3.Zero, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var ps in systems)
+        {
+            if (!cam.Sees(ps.GameObject)) continue;
+            var toWorld = ps.Transform.LocalToWorld;
+            foreach (var p in ps.Particles)
+            {
+                var world_ = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(Vector3.Transform(p.Position, toWorld));
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(p.Color);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white.Tex;
+                Raylib.DrawMesh(mesh, _material, Conv.Model(world_));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ---- UI ------------------------------------------------------------------------------------------
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        _uiItems.Clear();
+        canvas.BuildDrawList(_uiItems);
+        var k = canvas.ScaleFactor;
+        foreach (var item in _uiItems)
+        {
+            if (!item.Visible || item.Color.A <= 0.001f && item.Graphic is not RawImage) continue;
+            var dst = canvas.CanvasToScreen(item.Rect);
+            var clipped = false;
+            if (item.Clip is { } clip)
+            {
+                var c = canvas.CanvasToScreen(clip);
+                if (c.Width < 1 || c.Height < 1) continue;
+                Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                clipped = true;
+            }
+            switch (item.Graphic)
+            {
+                case Image img: DrawImage(img, dst, item.Color); break;
+                case RawImage raw: DrawRaw(raw, dst, item.Color); break;
+                case Text txt: DrawText(txt, dst, item.Color, k); break;
+            }
+            if (clipped) Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawImage(Image img, Rect dst, Engine.Color color)
+    {
+        var tint = Conv.Color(color);
+        var tex = _textures.For(img.Sprite);
+        if (tex is not { } t)
+        {
+            if (img.Type == ImageType.Filled) dst = Fill(img, dst, out _);
+            Raylib.DrawRectangleRec(new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), tint);
+            return;
+        }
+        if (img.PreserveAspect)
+        {
+            // DrawRect works bottom-up; a centred fit is the same either way up.
+            var fit = img.DrawRect(new Rect(0, 0, dst.Width, dst.Height));
+            dst = new Rect(dst.X + fit.X, dst.Y + fit.Y, fit.Width, fit.Height);
+        }
+        var src = new Rectangle(0, 0, t.Width, t.Height);
+        switch (img.Type)
+        {
+            case ImageType.Sliced when img.Border != Vector4.Zero:
+                var b = img.Border; // left, bottom, right, top
+                var info = new NPatchInfo
+                {
+                    Source = src, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(t, info, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, tint);
+                return;
+            case ImageType.Filled:
+                dst = Fill(img, dst, out var frac);
+                src = img.FillMethod == FillMethod.Vertical
+                    ? new Rectangle(0, t.Height * (1 - frac.Y - frac.X), t.Width, t.Height * frac.Y)
+                    : new Rectangle(t.Width * frac.X, 0, t.Width * frac.Y, t.Height);
+                break;
+        }
+        Raylib.DrawTexturePro(t, src, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>The shown part of a filled image (a radial fill is drawn as a horizontal one).</summary>
+    private static Rect Fill(Image img, Rect dst, out Vector2 frac)
+    {
+        var a = img.FillAmount;
+        if (img.FillMethod == FillMethod.Vertical)
+        {
+            // Origin 0 is the bottom: on screen (top-left origin) the kept part hangs from the bottom edge.
+            var h = dst.Height * a;
+            frac = new Vector2(img.FillOrigin == 0 ? 0 : 1 - a, a);
+            return img.FillOrigin == 0 ? new Rect(dst.X, dst.Y + dst.Height - h, dst.Width, h) : new Rect(dst.X, dst.Y, dst.Width, h);
+        }
+        var w = dst.Width * a;
+        frac = new Vector2(img.FillOrigin == 1 ? 1 - a : 0, a);
+        return img.FillOrigin == 1 ? new Rect(dst.X + dst.Width - w, dst.Y, w, dst.Height) : new Rect(dst.X, dst.Y, w, dst.Height);
+    }
+
+    private void DrawRaw(RawImage raw, Rect dst, Engine.Color color)
+    {
+        var tex = _textures.For(raw.Texture);
+        if (tex is not { } t) return;
+        var uv = raw.UvRect;
+        // Render targets are stored bottom-up; pictures from files top-down.
+        var flip = raw.Texture is { Dynamic: true };
+        var src = flip
+            ? new Rectangle(uv.X * t.Width, (1 - uv.Y - uv.Height) * t.Height, uv.Width * t.Width, -uv.Height * t.Height)
+            : new Rectangle(uv.X * t.Width, (1 - uv.Y - uv.Height) * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        Raylib.DrawTexturePro(t, src, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0, Conv.Color(color));
+    }
+
+    private void DrawText(Text txt, Rect dst, Engine.Color color, float scale)
+    {
+        if (string.IsNullOrEmpty(txt.Value)) return;
+        var font = _fonts.For(txt.Font, txt.Value);
+        var size = txt.FontSize * scale;
+        var lines = TextLayout.Lines(font, txt.Value, size, dst.Width, txt.Wrap);
+        if (txt.BestFit)
+        {
+            size = txt.BestFitMaxSize * scale;
+            for (; ; size -= MathF.Max(1, scale))
+            {
+                lines = TextLayout.Lines(font, txt.Value, size, dst.Width, txt.Wrap);
+                var s = TextLayout.Size(lines, size, txt.LineSpacing);
+                if (s.X <= dst.Width + 0.5f && s.Y <= dst.Height + 0.5f || size <= txt.BestFitMinSize * scale) break;
+            }
+        }
+        var block = TextLayout.Size(lines, size, txt.LineSpacing);
+        var pivot = txt.AlignmentPivot; // x: 0 left .. 1 right; y: 0 bottom .. 1 top
+        var y = dst.Y + (dst.Height - block.Y) * (1 - pivot.Y);
+        var lh = TextLayout.LineHeight(size, txt.LineSpacing);
+        var tint = Conv.Color(color);
+        foreach (var line in lines)
+        {
+            var x = dst.X + (dst.Width - line.Width) * pivot.X;
+            // Centre the glyphs in the line box.
+            Raylib.DrawTextEx(font, line.Text, new Vector2(MathF.Round(x), MathF.Round(y + (lh - size) / 2)), size,
+                TextLayout.Spacing(size), tint);
+            y += lh;
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _lit.Dispose();
+        Raylib.UnloadRenderTexture(Screen);
+    }
+}
