@@ -134,14 +134,16 @@ public class ScreenController : Component
         }
         m_OnMove = true;
         var t = cam.Transform;
+        // All three parts run together; the position part goes in last so that, when its completion runs the
+        // move end, the rotation and the field of view have already reached their ends in the same tick.
         var seq = Tween.Sequence(World);
-        seq.Append(t.DoLocalMove(m_CameraInfo.cameraPos, m_MoveCameraTime).SetEase(Ease.Linear).OnComplete(() =>
+        seq.Append(t.DoLocalRotate(m_CameraInfo.cameraRotate, m_MoveCameraTime, RotateMode.Fast));
+        seq.Join(Tween.To(() => cam.FieldOfView, v => cam.FieldOfView = v, fov, m_MoveCameraTime));
+        seq.Join(t.DoLocalMove(m_CameraInfo.cameraPos, m_MoveCameraTime).SetEase(Ease.Linear).OnComplete(() =>
         {
             m_OnMove = false;
             MoveEndKyotsuProc();
         }));
-        seq.Join(t.DoLocalRotate(m_CameraInfo.cameraRotate, m_MoveCameraTime, RotateMode.Fast));
-        seq.Join(Tween.To(() => cam.FieldOfView, v => cam.FieldOfView = v, fov, m_MoveCameraTime));
         m_MySequence = seq;
     }
 

@@ -93,12 +93,11 @@ public sealed class ScreenControllerTests : IDisposable
         S.WriteScreen(503, "\"m_OnMoveCamera\": true, \"m_MoveCameraDelay\": 5", Probe);
         S.Go(502);
         S.Host.RunSeconds(0.4);
+        S.Go(503);                 // 502 is destroyed at the end of this frame, after its last tween step
+        Assert.Equal(["Leave"], S.Room.Received);
         var stopped = S.Camera.Transform.LocalPosition;
         Assert.NotEqual(new Vector3(1, 2, 3), stopped);
         Assert.NotEqual(new Vector3(5, 5, 5), stopped);
-
-        S.Go(503);
-        Assert.Equal(["Leave"], S.Room.Received);
         S.Host.RunSeconds(1.5);
         Assert.Equal(stopped, S.Camera.Transform.LocalPosition);   // the next move has not begun: the camera stays
         Assert.Single(MoveEndProbe.Log);                            // only 500's

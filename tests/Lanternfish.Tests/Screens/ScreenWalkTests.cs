@@ -58,6 +58,6 @@ public sealed class ScreenWalkTests : IDisposable
         S.Host.Tap("Canvas/PanelWall/ScreenArea/Screen103/Spot");
         S.Host.RunUntil(() => !ApplicationController.onMoveLock, timeoutSeconds: 3);
         AssertAtPose(102, new(-2, 1.5f, -4), new(0, -90, 0), 55);
-        Assert.Equal(6, MoveEndProbe.Log.Count);
+        Assert.Equal(7, MoveEndProbe.Log.Count);
     }
 }
