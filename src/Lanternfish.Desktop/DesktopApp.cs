@@ -13,8 +13,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly World _world;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
-    private readonly UiInput _input;
-    private bool _pressed;
+    private readonly MouseInput _mouse;
     private bool _screenshotTaken;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
@@ -35,7 +34,7 @@ internal sealed class DesktopApp : IDisposable
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
         _audio = new RaylibAudio(fileOf);
         AudioSystem.For(world).Device = _audio;
-        _input = UiInput.For(world);
+        _mouse = new MouseInput(UiInput.For(world), vw, vh);
     }
 
     /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>
@@ -72,48 +71,16 @@ internal sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    /// <summary>Where the virtual screen sits in the window: the largest size that fits, centred.</summary>
-    public static Rect Letterbox(int windowW, int windowH, int virtualW, int virtualH)
-    {
-        var scale = MathF.Min((float)windowW / virtualW, (float)windowH / virtualH);
-        var w = virtualW * scale;
-        var h = virtualH * scale;
-        return new Rect((windowW - w) / 2f, (windowH - h) / 2f, w, h);
-    }
-
-    /// <summary>A window point in virtual-screen pixels, or null on the bars.</summary>
-    public static Vector2? ToVirtual(Vector2 window, Rect box, int virtualW, int virtualH)
-    {
-        if (!box.Contains(window)) return null;
-        return new Vector2((window.X - box.X) / box.Width * virtualW, (window.Y - box.Y) / box.Height * virtualH);
-    }
-
     private void PollInput()
     {
-        var box = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
-        var mouse = Raylib.GetMousePosition();
-        var p = ToVirtual(mouse, box, _renderer.Width, _renderer.Height);
-        // A release is delivered wherever it lands, so a press that wanders onto the bars is not a tap.
-        var outside = new Vector2((mouse.X - box.X) / box.Width * _renderer.Width, (mouse.Y - box.Y) / box.Height * _renderer.Height);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && p is { } down)
-        {
-            _pressed = true;
-            _input.PointerDown(down);
-        }
-        else if (_pressed && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            _pressed = false;
-            _input.PointerUp(p ?? outside);
-        }
-        else if (_pressed)
-        {
-            _input.PointerMove(p ?? outside);
-        }
+        var m = Raylib.GetMousePosition();
+        _mouse.Feed(new MouseState(m, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)),
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void Present()
     {
-        var box = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
+        var box = MouseInput.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var tex = _renderer.Screen.Texture;

@@ -16,6 +16,8 @@ public sealed record Options
     public bool CheckContent { get; init; }
     /// <summary>No frame cap: for measuring frame cost.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>The scene to start in: the game's own, or the renderer's test scene.</summary>
+    public string Scene { get; init; } = "title";
 
     /// <summary>Virtual screen sizes in pixels by aspect flag: portrait, like the phones the game was shaped for.</summary>
     public static readonly IReadOnlyDictionary<string, (int W, int H)> Aspects = new Dictionary<string, (int, int)>
@@ -30,7 +32,7 @@ public sealed record Options
 
     public const string Usage =
         "usage: Lanternfish [--data-dir DIR] [--aspect 9:16|3:4|9:19.5|1:2] [--window WxH] " +
-        "[--screenshot FILE.png [--screenshot-after SECONDS]] [--quit-after SECONDS] [--debug] [--check-content] [--uncapped]";
+        "[--screenshot FILE.png [--screenshot-after SECONDS]] [--quit-after SECONDS] [--debug] [--check-content] [--scene NAME] [--uncapped]";
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -79,6 +81,12 @@ public sealed record Options
                     break;
                 case "--debug":
                     o = o with { Debug = true };
+                    break;
+                case "--scene":
+                    var sc = Value();
+                    if (sc.Length == 0 || !sc.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_'))
+                        throw new OptionsException($"--scene {sc}: expected a scene name");
+                    o = o with { Scene = sc };
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };

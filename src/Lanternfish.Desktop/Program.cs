@@ -11,8 +11,7 @@ public static class Program
         catch (OptionsException e)
         {
             if (e.Help) { Console.WriteLine(e.Message); return 0; }
-            Console.Error.WriteLine($"Lanternfish: {e.Message}");
-            Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine($"Lanternfish: {e.Message} (see --help)");
             return 2;
         }
 

@@ -1,0 +1,94 @@
+using Lanternfish.Desktop;
+using StbImageSharp;
+
+namespace Lanternfish.Tests.Desktop;
+
+public class WindowTests
+{
+    private static ImageResult Shot(string aspect, out string dir)
+    {
+        dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "shot.png");
+        var r = GameProcess.Run(["--scene", "test", "--aspect", aspect, "--window", "270x480", "--data-dir", dir,
+            "--screenshot", png, "--screenshot-after", "0.2"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        Assert.True(File.Exists(png), r.StdErr);
+        using var s = File.OpenRead(png);
+        return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
+    }
+
+    private static (byte R, byte G, byte B) Px(ImageResult img, int x, int y)
+    {
+        var i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    [DisplayTheory]
+    [InlineData("9:16")]
+    [InlineData("3:4")]
+    [InlineData("9:19.5")]
+    [InlineData("1:2")]
+    public void The_screenshot_is_the_virtual_screen_with_a_3d_view_and_every_language_line(string aspect)
+    {
+        var img = Shot(aspect, out _);
+        var (w, h) = Options.Aspects[aspect];
+        Assert.Equal(w, img.Width);
+        Assert.Equal(h, img.Height);
+
+        // The 3D view above the panel is not one flat colour.
+        var colours = new HashSet<(byte, byte, byte)>();
+        var scale0 = w / 1080f;
+        var panelTop = (int)(h - (TestSceneLayout.PanelBottom + TestSceneLayout.PanelHeight) * scale0);
+        for (int y = 0; y < panelTop; y += 7)
+            for (int x = 0; x < w; x += 7)
+                colours.Add(Px(img, x, y));
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours in the 3D view");
+
+        // Each language line of the panel has dark glyph pixels on the light panel.
+        var scale = w / 1080f;
+        for (int i = 0; i < TestSceneLayout.Lines; i++)
+        {
+            var (top, bottom) = TestSceneLayout.LineBand(i);
+            int y0 = (int)(h - top * scale), y1 = (int)(h - bottom * scale);
+            int dark = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = (int)(60 * scale); x < w - 60 * scale; x++)
+                {
+                    var (r, g, b) = Px(img, x, y);
+                    if (r + g + b < 300) dark++;
+                }
+            Assert.True(dark > 150 * scale * scale, $"line {i} ({TestSceneLayout.Languages[i]}) shows {dark} glyph pixels at {aspect}");
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits()
+    {
+        var r = GameProcess.Run(["--quit-after", "1"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("display", r.StdErr);
+        Assert.Single(r.StdErr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_bad_flag_is_one_line_and_exit_code_2()
+    {
+        var r = GameProcess.Run(["--aspect", "16:9"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--aspect 16:9", r.StdErr);
+    }
+}
+
+/// <summary>Where the test scene puts its lines (canvas units of a 1080-wide canvas, origin bottom left).</summary>
+internal static class TestSceneLayout
+{
+    public static readonly string[] Languages = ["en", "ja", "zh-Hans", "zh-Hant", "ko", "es", "de", "fr", "ru", "it", "pt"];
+    public static int Lines => Languages.Length;
+    public const float PanelBottom = 40, PanelHeight = 900, FirstLineTop = 30, LinePitch = 76, LineHeight = 70;
+
+    public static (float Top, float Bottom) LineBand(int i)
+    {
+        var top = PanelBottom + PanelHeight - FirstLineTop - LinePitch * i;
+        return (top, top - LineHeight);
+    }
+}
