@@ -30,6 +30,13 @@ internal static class DemoScene
         s.Radius = 0.6f;
         var c = Shape(world, "Cylinder", MeshShape.Cylinder, new Vector3(1.6f, 0.75f, 0), Vector3.One, new Color(0.4f, 0.75f, 0.45f));
         c.Radius = 0.4f; c.Height = 1.5f;
+        var tower = Shape(world, "Lighthouse", MeshShape.Cylinder, new Vector3(-2.6f, 2.5f, 3.5f), Vector3.One, new Color(0.95f, 0.93f, 0.88f));
+        tower.Radius = 0.45f; tower.Height = 5f;
+        var lamp = Shape(world, "Lamp", MeshShape.Sphere, new Vector3(-2.6f, 5.3f, 3.5f), Vector3.One, new Color(1f, 0.85f, 0.4f));
+        lamp.Radius = 0.5f;
+        lamp.SharedMaterial.EmissionColor = new Color(0.4f, 0.3f, 0.1f);
+        var buoy = Shape(world, "Buoy", MeshShape.Cone, new Vector3(2.4f, 3.2f, 4f), Vector3.One, new Color(0.9f, 0.4f, 0.25f));
+        buoy.Radius = 0.5f; buoy.Height = 1.2f;
         var glass = Shape(world, "Glass", MeshShape.Box, new Vector3(0.2f, 1.2f, -1.2f), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.95f, 1f, 0.4f));
         glass.SharedMaterial.Transparent = true;
 

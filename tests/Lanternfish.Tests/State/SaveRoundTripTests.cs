@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Lanternfish.Engine;
 using Lanternfish.Game.State;
 using AC = Lanternfish.Game.State.ApplicationController;
@@ -11,9 +10,7 @@ namespace Lanternfish.Tests.State;
 /// </summary>
 public class SaveRoundTripTests : StateTestBase
 {
-    // The store under test. To run against the real file store, make this:
-    //     private static IPreferenceStore OpenStore(string dir) => SqlitePreferenceStore.Open(dir);
-    private static IPreferenceStore OpenStore(string dir) => FolderStore.Open(dir);
+    private static IPreferenceStore OpenStore(string dir) => SqlitePreferenceStore.Open(dir);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("lanternfish-save-").FullName;
 
@@ -95,29 +92,5 @@ public class SaveRoundTripTests : StateTestBase
         Assert.NotNull(played);
         Assert.Equal(played, loaded);
         Assert.Equal(new[] { 0, 3, 28, 57, 99 }, Enumerable.Range(0, 100).Where(i => (loaded![6] as bool[])![i]));
-    }
-
-    /// <summary>
-    /// Stands in for the file store: only what a flush committed reaches the folder, and opening reads it back.
-    /// </summary>
-    private sealed class FolderStore : MemoryPreferenceStore
-    {
-        private string _file = "";
-
-        public static FolderStore Open(string dir)
-        {
-            var store = new FolderStore { _file = Path.Combine(dir, "prefs.json") };
-            if (File.Exists(store._file))
-                foreach (var (k, v) in JsonSerializer.Deserialize<Dictionary<string, PrefValue>>(File.ReadAllText(store._file))!)
-                    store.Values[k] = v;
-            return store;
-        }
-
-        protected override void Commit(IReadOnlyCollection<string> changed)
-        {
-            var tmp = _file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
-            File.Move(tmp, _file, overwrite: true);
-        }
     }
 }
