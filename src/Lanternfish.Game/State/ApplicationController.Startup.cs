@@ -24,7 +24,7 @@ public partial class ApplicationController
 
     private bool DebugOverlayRuns => World.IsDevelopmentBuild || onDebugMode;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         SetClear(m_FadeImage, FadeColor);
         SetClear(m_FlashImage, FlashColor);
@@ -39,7 +39,7 @@ public partial class ApplicationController
     }
 
     /// <summary>Runs after every object of the scene has been created: the room is bound and the localizers are listening.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
         // The UI input follows a single pointer, so there is no multi-touch to switch off.
         SetAspect();
@@ -90,7 +90,7 @@ public partial class ApplicationController
     public void SetActiveDebugObj(bool active) => m_DebugObj?.SetActive(active);
 
     /// <summary>The debug overlay: frame rate about twice a second, and the screen number.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!DebugOverlayRuns) return;
         m_FrameCount++;

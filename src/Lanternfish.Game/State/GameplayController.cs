@@ -27,7 +27,7 @@ public sealed class GameplayController : Component
     public bool OnKujira => m_OnKujira;
     public bool OnManta => m_OnManta;
 
-    protected internal override void Awake() => m_AudioSource ??= GetComponent<AudioSource>();
+    protected override void Awake() => m_AudioSource ??= GetComponent<AudioSource>();
 
     /// <summary>Receiver of "GameStart", sent when play begins after New Game or Continue.</summary>
     public void GameStart()
@@ -82,7 +82,7 @@ public sealed class GameplayController : Component
 
     public void StopSpotSound() => m_OnSpotSound = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = World.DeltaTime;
         if (m_OnKujira)

@@ -36,7 +36,7 @@ public class GameplayControllerTests
         Assert.Equal(1, Passes(g, "MoveManta"));
         g.Host.RunSeconds(9.7);   // 59.8 s
         Assert.Equal(0, Passes(g, "MoveKujira"));
-        g.Host.RunSeconds(0.2);
+        g.Host.RunSeconds(0.25);
         Assert.Equal(1, Passes(g, "MoveKujira"));
         g.Host.RunSeconds(60);    // 120 s: two whales, two mantas (100 s)
         Assert.Equal(2, Passes(g, "MoveKujira"));

@@ -69,7 +69,7 @@ public sealed class AudioMixerController : Component
     public AudioClip? m_DropKeySound;
     public AudioClip? m_GetSlotCoinSound;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_MasterMixer ??= AudioSystem.For(World).Mixer;
         m_AudioSource ??= GetComponent<AudioSource>();

@@ -16,7 +16,7 @@ public abstract class UILocalizer : Component, LocalizerInterface
     private LocalizationData? _data;
     private Action? _handler;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _data = LocalizationData.Entity;
         if (_data is null) return;
@@ -25,7 +25,7 @@ public abstract class UILocalizer : Component, LocalizerInterface
         UpdateUI();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_data != null && _handler != null) _data.Unsubscribe(_handler);
         _handler = null;
