@@ -1,4 +1,5 @@
 using Lanternfish.Engine;
+using Lanternfish.Game.Ui.Localization;
 
 namespace Lanternfish.Desktop;
 
@@ -24,28 +25,87 @@ public static class Program
             return 1;
         }
 
-        var world = new World { IsDevelopmentBuild = false };
-        var assetsRoot = AssetsLocator.Find();
-        string? FileOf(Asset a) => a.File.Length == 0 ? null : Path.Combine(assetsRoot, a.File);
-        using var app = new DesktopApp(options, world, FileOf, _ => Array.Empty<int>());
-        DemoScene.Build(world, assetsRoot);
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        using var logFile = LogFile.Open(dataDir);
+        using var store = SqlitePreferenceStore.Open(dataDir);
+
+        var world = new World { Prefs = store };
+        var assets = world.Service<AssetDatabase>();
+        Pool.Cloner = TemplateLoader.Clone;
+        var glyphs = new GlyphSets(assets.Root);
+
+        using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), glyphs.For);
+        var scene = assets.Exists<Template>("Scenes/" + options.Scene) ? options.Scene : "test";
+        if (scene != options.Scene) Log.Warning($"no scene \"{options.Scene}\": showing the test scene");
+        try { Scene.Load(world, scene); }
+        catch (TemplateException e)
+        {
+            Console.Error.WriteLine($"Lanternfish: the scene \"{scene}\" has errors:\n{e.Message}");
+            return 1;
+        }
         return app.Run();
     }
 }
 
-/// <summary>Finds the assets folder: beside the program when installed, else up from it in a checkout.</summary>
-public static class AssetsLocator
+/// <summary>The code points each font face must draw: every text of the languages it serves.</summary>
+internal sealed class GlyphSets(string assetsRoot)
 {
-    public static string Find()
+    private TextTable? _table;
+    private bool _tried;
+
+    public IEnumerable<int> For(FontAsset font)
     {
-        var env = Environment.GetEnvironmentVariable("LANTERNFISH_ASSETS");
-        if (!string.IsNullOrEmpty(env)) return env;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        if (!_tried)
         {
-            var candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Sounds")) || Directory.Exists(Path.Combine(candidate, "Scenes")))
-                return candidate;
+            _tried = true;
+            try { _table = TextTable.Load(assetsRoot); }
+            catch (Exception e) { Log.Error($"text table: {e.Message}"); }
         }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        if (_table is null) return Array.Empty<int>();
+        var file = Path.GetFileName(font.File);
+        var set = new HashSet<int>();
+        foreach (var lang in TextTable.Languages)
+        {
+            foreach (var key in _table.Keys)
+            {
+                if (Path.GetFileName(_table.FontForText(key, lang)) != file) continue;
+                foreach (var r in _table.Get(key, lang).EnumerateRunes()) set.Add(r.Value);
+            }
+        }
+        return set;
+    }
+}
+
+/// <summary>The log's lines also go to a file beside the save.</summary>
+internal sealed class LogFile : IDisposable
+{
+    private readonly StreamWriter? _writer;
+    private readonly IDisposable? _sink;
+
+    private LogFile(StreamWriter? w)
+    {
+        _writer = w;
+        if (w != null) _sink = Log.AddSink(line => { lock (w) { w.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}"); } });
+    }
+
+    public static LogFile Open(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            var w = new StreamWriter(Path.Combine(dataDir, "lanternfish.log"), append: true) { AutoFlush = true };
+            return new LogFile(w);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Lanternfish: no log file in {dataDir}: {e.Message}");
+            return new LogFile(null);
+        }
+    }
+
+    public void Dispose()
+    {
+        _sink?.Dispose();
+        _writer?.Dispose();
     }
 }

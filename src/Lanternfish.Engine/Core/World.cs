@@ -173,13 +173,21 @@ public sealed class World
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            if (c.IsDestroyed || c.Started) continue;
+            // An object already marked for destruction never starts: it goes at the end of the frame.
+            if (c.IsDestroyed || c.Started || IsDestroyPending(c.GameObject)) continue;
             if (!c.IsActiveAndEnabled) { c.StartQueued = false; continue; }
             c.Started = true;
             try { c.Start(); }
             catch (Exception e) { Log.Error($"{c}.Start: {e}"); }
         }
         _startQueue.Clear();
+    }
+
+    private static bool IsDestroyPending(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.DestroyPending) return true;
+        return false;
     }
 
     // ---- creation and the component life cycle -----------------------------------------------------
