@@ -29,7 +29,7 @@ public static class Program
         using var logFile = LogFile.Open(dataDir);
         using var store = SqlitePreferenceStore.Open(dataDir);
 
-        var world = new World { Prefs = store };
+        var world = new World { Prefs = store, IsDevelopmentBuild = options.Debug };
         var assets = world.Service<AssetDatabase>();
         Pool.Cloner = TemplateLoader.Clone;
         var glyphs = new GlyphSets(assets.Root);
