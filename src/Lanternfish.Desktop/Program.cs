@@ -33,7 +33,7 @@ public static class Program
         using var store = SqlitePreferenceStore.Open(dataDir);
 
         Mark("store open");
-        var world = new World { Prefs = store };
+        var world = new World { Prefs = store, IsDevelopmentBuild = options.Debug };
         var assets = world.Service<AssetDatabase>();
         Pool.Cloner = TemplateLoader.Clone;
         var glyphs = new GlyphSets(assets.Root);
