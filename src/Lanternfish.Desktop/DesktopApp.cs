@@ -70,7 +70,19 @@ internal sealed class DesktopApp : IDisposable
                 _screenshotTaken = true;
                 if (_options.QuitAfter is null) return 0;
             }
-            if (_options.QuitAfter is { } q && _world.Time >= q) return 0;
+            if (_options.QuitAfter is { } q && _world.Time >= q) return Done();
+        }
+        return Done();
+    }
+
+    private int Done()
+    {
+        if (_options.Uncapped && FrameTimes.Count > 1)
+        {
+            // The first frame carries the start-up; the figure is about the frames after it.
+            var t = FrameTimes.Skip(1).OrderBy(x => x).ToArray();
+            double P(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))];
+            Log.Info($"frames {t.Length}: median {P(0.5):0.00} ms, 99th percentile {P(0.99):0.00} ms, worst {t[^1]:0.00} ms");
         }
         return 0;
     }
