@@ -27,12 +27,16 @@ internal sealed class DesktopApp : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var sw0 = Stopwatch.StartNew();
         Raylib.InitWindow(ww, wh, "Lanternfish");
+        if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: InitWindow took {sw0.ElapsedMilliseconds} ms");
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.Uncapped) Raylib.SetTargetFPS(60);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
+        if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: renderer at {sw0.ElapsedMilliseconds} ms");
         _audio = new RaylibAudio(fileOf);
+        if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: audio at {sw0.ElapsedMilliseconds} ms");
         AudioSystem.For(world).Device = _audio;
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
     }
@@ -66,7 +70,19 @@ internal sealed class DesktopApp : IDisposable
                 _screenshotTaken = true;
                 if (_options.QuitAfter is null) return 0;
             }
-            if (_options.QuitAfter is { } q && _world.Time >= q) return 0;
+            if (_options.QuitAfter is { } q && _world.Time >= q) return Done();
+        }
+        return Done();
+    }
+
+    private int Done()
+    {
+        if (_options.Uncapped && FrameTimes.Count > 1)
+        {
+            // The first frame carries the start-up; the figure is about the frames after it.
+            var t = FrameTimes.Skip(1).OrderBy(x => x).ToArray();
+            double P(double q) => t[Math.Min(t.Length - 1, (int)(q * t.Length))];
+            Log.Info($"frames {t.Length}: median {P(0.5):0.00} ms, 99th percentile {P(0.99):0.00} ms, worst {t[^1]:0.00} ms");
         }
         return 0;
     }
