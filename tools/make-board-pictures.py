@@ -363,13 +363,13 @@ def door(name, opened):
 
 
 def inventory_bar():
-    # Eight cells of 64 px, centred at -224 .. 224 from the middle of the picture.
-    p = Picture(540, 84)
-    outer = box(270, 42, 536, 80, 18)
+    # Six cells of 64 px, centred at -160 .. 160 from the middle of the picture.
+    p = Picture(412, 84)
+    outer = box(206, 42, 408, 80, 18)
     p.fill(outer, COFFEE)
-    p.fill(box(270, 42, 526, 70, 14), COFFEE_DARK)
-    for i in range(8):
-        cx = 270 + (i - 3.5) * 64
+    p.fill(box(206, 42, 398, 70, 14), COFFEE_DARK)
+    for i in range(6):
+        cx = 206 + (i - 2.5) * 64
         p.fill(box(cx, 42, 58, 58, 10), CREAM_DARK)
         p.fill(box(cx, 40, 54, 52, 8), CREAM)
     p.save("inventory_bar")

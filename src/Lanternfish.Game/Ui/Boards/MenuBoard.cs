@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Lanternfish.Engine;
+using Lanternfish.Game.Ads;
 using Lanternfish.Game.State;
 using static Lanternfish.Game.Ui.BoardNames;
 
@@ -79,8 +80,8 @@ public sealed class MenuBoard : Component
             return;
         }
         // The interstitial shows only when one is loaded; the title comes either way.
-        if (FindWithTag(AdTag) is { } ad) ad.SendMessage("ShowMovieInterstitialAds");
-        else Log.Error($"MenuBoard: no object tagged \"{AdTag}\"; going to the title without an interstitial");
+        if (FindWithTag(AdTag)?.GetComponent<AdController>() is { } ad) ad.ShowMovieInterstitialAds();
+        else Log.Error($"MenuBoard: no ad controller tagged \"{AdTag}\"; going to the title without an interstitial");
         StartCoroutine(TitleAfterDelay());
     }
 
