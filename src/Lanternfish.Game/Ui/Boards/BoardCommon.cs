@@ -40,7 +40,6 @@ internal static class BoardMotion
     /// </summary>
     public static Tween MoveOnCanvas(GameObject go, Vector3 to, float duration)
     {
-        var t = go.Transform;
         return Tween.To(() => GetCanvasPosition(go), v => SetCanvasPosition(go, v), to, duration).SetTarget(go);
     }
 
