@@ -489,7 +489,7 @@ def save_icon():
 def dim():
     # One dark pixel, stretched behind an open board.
     p = Picture(4, 4)
-    p.fill(box(2, 2, 8, 8), COFFEE_DARK, alpha=0.6)
+    p.fill(box(2, 2, 8, 8), COFFEE_DARK, alpha=0.5)
     p.save("dim")
 
 
