@@ -6,6 +6,8 @@ namespace Lanternfish.Desktop.Rendering;
 /// <summary>One directional light, ambient light, emission and linear fog; flat colour when unlit.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting and fog per vertex: the room is low-poly and flat-shaded, and software GL pays for every
+    // instruction of the fragment stage across a 1080x1920 screen.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,27 +17,6 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -45,28 +26,43 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int unlit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragFog;
+        out float fragFogAmount;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = colDiffuse * vertexColor;
+            vec3 light = vec3(1.0);
+            if (unlit == 0)
+            {
+                float d = dot(n, -lightDir);
+                // A little wrap keeps faces turned away from the sun from going flat.
+                light = ambient + lightColor * (max(d, 0.0) * 0.85 + (d * 0.5 + 0.5) * 0.25);
+            }
+            fragColor = vec4(base.rgb * light + emission, base.a);
+            fragTexCoord = vertexTexCoord;
+            fragFog = fogColor;
+            fragFogAmount = fogRange.y > fogRange.x
+                ? clamp((length(world - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragFog;
+        in float fragFogAmount;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float d = max(dot(n, -lightDir), 0.0);
-                // A little wrap keeps faces turned away from the sun from going flat.
-                float wrap = max(dot(n, -lightDir) * 0.5 + 0.5, 0.0) * 0.25;
-                rgb = base.rgb * (ambient + lightColor * (d * 0.85 + wrap));
-            }
-            rgb += emission;
-            if (fogRange.y > fogRange.x)
-            {
-                float dist = length(fragPosition - viewPos);
-                float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(mix(c.rgb, fragFog, fragFogAmount), c.a);
         }
         """;
 

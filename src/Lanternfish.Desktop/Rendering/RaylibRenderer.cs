@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontCache _fonts;
     private readonly List<UiDrawItem> _uiItems = new();
     private readonly List<(MeshRenderer R, float Dist)> _transparent = new();
+    private readonly List<(MeshRenderer R, float Dist)> _opaque = new();
     private readonly List<MeshRenderer> _renderers = new();
     private Material _material;
     private RlTexture2DHandle _white;
@@ -85,17 +86,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (px.Width < 1 || px.Height < 1) return;
         var settings = world.Service<RenderSettings>();
         // Clear the viewport in 2D (top-left origin), then the depth buffer.
-        var top = targetH - (px.Y + px.Height);
         var clearColor = cam.ClearFlags switch
         {
             CameraClearFlags.SolidColor => cam.BackgroundColor,
             CameraClearFlags.Skybox => settings.SkyColor,
             _ => (Engine.Color?)null,
         };
-        if (clearColor is { } cc)
-            Raylib.DrawRectangleRec(new Rectangle(px.X, top, px.Width, px.Height), Conv.Color(cc with { A = 1 }));
         Rlgl.DrawRenderBatchActive();
-        if (cam.ClearFlags != CameraClearFlags.Nothing) glClear(DepthBufferBit);
+        if (cam.ClearFlags != CameraClearFlags.Nothing)
+        {
+            // A scissored clear is a fill of memory; a drawn rectangle would be a full pass of the pipeline.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+            if (clearColor is { } cc)
+            {
+                Rlgl.ClearColor((byte)(cc.R * 255), (byte)(cc.G * 255), (byte)(cc.B * 255), 255);
+                Rlgl.ClearScreenBuffers();
+            }
+            else glClear(DepthBufferBit);
+            Rlgl.DisableScissorTest();
+        }
         if (cam.CullingMask == 0) return;
 
         Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
@@ -121,16 +131,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         _transparent.Clear();
         var camPos = t.Position;
+        _opaque.Clear();
         foreach (var r in _renderers)
         {
             if (!r.IsVisible || !cam.Sees(r.GameObject)) continue;
-            if (r.SharedMaterial.Transparent)
-            {
-                _transparent.Add((r, Vector3.DistanceSquared(camPos, r.Transform.Position)));
-                continue;
-            }
-            DrawRenderer(r);
+            var d = Vector3.DistanceSquared(camPos, r.Transform.Position);
+            if (r.SharedMaterial.Transparent) _transparent.Add((r, d));
+            else _opaque.Add((r, d));
         }
+        // Near to far, so the depth test rejects hidden pixels before they are shaded.
+        _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        foreach (var (r, _) in _opaque) DrawRenderer(r);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));

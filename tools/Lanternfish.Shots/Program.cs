@@ -1,0 +1,92 @@
+// Pictures of single screens for whoever authors the café: the room, the camera at the screen's row and the
+// screen's template over it, tap areas tinted on request. Needs a display (xvfb-run).
+using System.Numerics;
+using Lanternfish.Desktop;
+using Lanternfish.Engine;
+using Lanternfish.Game.State;
+
+var screen = 0;
+var areas = false;
+string? outFile = null;
+var aspect = "9:16";
+var events = new List<int>();
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--screen": screen = int.Parse(args[++i]); break;
+        case "--areas": areas = true; break;
+        case "--out": outFile = args[++i]; break;
+        case "--aspect": aspect = args[++i]; break;
+        case "--events": events.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)); break;
+        default:
+            Console.Error.WriteLine("usage: Lanternfish.Shots --screen N [--areas] [--events 1,2,3] [--aspect 9:16] --out FILE.png");
+            return 2;
+    }
+}
+if (outFile is null || screen <= 0)
+{
+    Console.Error.WriteLine("usage: Lanternfish.Shots --screen N [--areas] [--events 1,2,3] [--aspect 9:16] --out FILE.png");
+    return 2;
+}
+
+using var stderr = Log.AddSink(l => Console.Error.WriteLine(l));
+var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile, "--screenshot-after", "1.2"]);
+var world = new World();
+var assets = world.Service<AssetDatabase>();
+Pool.Cloner = TemplateLoader.Clone;
+using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), _ => Array.Empty<int>());
+
+foreach (var e in events) ApplicationController.eventInfo[e] = true;
+ApplicationController.m_OnDispButtonArea = areas;
+ApplicationController.nowScreenNo = screen;
+new GetAspectFlags().Apply();
+
+foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Camera" })
+    if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
+if (Lanternfish.Engine.Camera.MainOf(world) is null)
+{
+    var cam = new GameObject(world, "Main Camera") { Tag = Lanternfish.Engine.Camera.MainCameraTag };
+    cam.AddComponent<Lanternfish.Engine.Camera>().FieldOfView = 60;
+}
+// The pose at once, so the picture does not depend on the move's timing.
+var pose = SetCameraPos.ScreenPos(screen);
+var main = Lanternfish.Engine.Camera.MainOf(world)!;
+main.Transform.LocalPosition = pose.cameraPos;
+main.Transform.LocalRotation = Quat.Euler(pose.cameraRotate);
+main.FieldOfView = pose.FieldOfView();
+
+var canvas = new GameObject(world, "Canvas", null, rect: true);
+canvas.AddComponent<Canvas>();
+var scaler = canvas.AddComponent<CanvasScaler>();
+scaler.ReferenceResolution = new Vector2(1080, 1920);
+scaler.MatchWidthOrHeight = aspect == "3:4" ? 1 : 0;
+var area = new GameObject(world, "ScreenArea", canvas.Transform, rect: true);
+area.Rect!.AnchorMin = Vector2.Zero;
+area.Rect.AnchorMax = Vector2.One;
+area.Rect.SizeDelta = Vector2.Zero;
+var path = "Screen/Screen" + screen;
+if (!assets.Exists<Template>(path)) { Console.Error.WriteLine($"no template {path}"); return 1; }
+TemplateLoader.Instantiate(assets.LoadRequired<Template>(path), area.Transform);
+var label = new GameObject(world, "Label", canvas.Transform, rect: true);
+label.Rect!.AnchorMin = new Vector2(0, 1);
+label.Rect.AnchorMax = new Vector2(1, 1);
+label.Rect.Pivot = new Vector2(0.5f, 1);
+label.Rect.SizeDelta = new Vector2(0, 60);
+var t = label.AddComponent<Text>();
+t.Value = $"screen {screen}";
+t.FontSize = 40;
+t.Color = new Color(1, 1, 1, 0.8f);
+t.Alignment = TextAnchor.MiddleLeft;
+return app.Run();
+
+internal sealed class GetAspectFlags
+{
+    public void Apply()
+    {
+        var a = new GetAspect();
+        ApplicationController.onAspect34 = a.CheckAspect34();
+        ApplicationController.onAspect919 = a.CheckAspect919();
+        ApplicationController.onAspect12 = a.CheckAspect12();
+    }
+}
