@@ -74,12 +74,13 @@ SCREENS = {
     # ---- hubs: the entrance hall, walked round by left and right
     750: dict(cam=(-0.1, 1.9, 18.0), at=(-0.3, 0.9, 10.8), fov=68,
               ctl=dict(m_LeftScreenNo=730, m_RightScreenNo=710),
-              spots=[("Robot", (-1.0, 0.7, 10.8), (0.8, 1.4, 0.6),
-                      dict(m_ScreenNo=752, m_OnDisableEvent=True, m_DisableEventNo=2)),
+              # Later children lie on top: the robot over the table and the gates (it is off from E2).
+              spots=[("Table", (-1.5, 0.45, 12.0), (1.4, 0.9, 0.9), dict(m_ScreenNo=760)),
                      ("Gates", (0.0, 1.1, 10.0), (2.6, 2.2, 0.2),
                       dict(m_ScreenNo=600, m_OnEnableEvent=True, m_EnableEventNo=2)),
-                     ("Table", (-1.5, 0.45, 12.0), (1.4, 0.9, 0.9), dict(m_ScreenNo=760))]),
-    710: dict(cam=(-1.6, 1.7, 13.0), at=(-5.9, 1.0, 16.3), fov=62,
+                     ("Robot", (-1.0, 0.7, 10.8), (0.8, 1.4, 0.6),
+                      dict(m_ScreenNo=752, m_OnDisableEvent=True, m_DisableEventNo=2))]),
+    710: dict(cam=(-1.8, 1.7, 12.6), at=(-5.6, 1.0, 16.4), fov=64,
               ctl=dict(m_LeftScreenNo=750, m_RightScreenNo=740),
               spots=[("EelTank", (-7.6, 0.8, 16.35), (0.5, 1.0, 0.9),
                       dict(m_ScreenNo=715, m_OnChangeScreenForEvent=True, m_ChangeScreenEventNo=4, m_ChangeScreenNo=717)),
@@ -140,6 +141,7 @@ SCREENS = {
                        m_OnMoveEndSendMessageObj=True, m_OnMoveEndSendTag="Robo", m_OnMoveEndSendMessage="MoveRobo")),
 
     # ---- the entrance table, its box and the slot machine
+    # The slot machine's area lies over the box and the buttons; it takes taps only from E85, when they are done.
     760: dict(cam=(-1.5, 2.1, 14.5), at=(-1.5, 0.85, 12.0), fov=58, ctl=dict(m_BackScreenNo=750),
               spots=[("Box", (-1.75, 0.88, 12.0), (0.35, 0.2, 0.3),
                       dict(m_ScreenNo=762, m_OnChangeScreenForEvent=True, m_ChangeScreenEventNo=6, m_ChangeScreenNo=765)),
@@ -284,6 +286,14 @@ def main():
             _, (cx, cy, w, h) = hotspot(no, spec, s)
             name = s[1] if s[0] == "msg" else s[0]
             out = abs(cx) + w / 2 > HALF_W + 1 or abs(cy) + h / 2 > HALF_H + 1
+            hub = spec.get("ctl", {}).get("m_LeftScreenNo") or spec.get("ctl", {}).get("m_RightScreenNo")
+            if hub and 370 <= abs(cx) <= 510 and abs(cy) <= 100:
+                print(f"{no} {name}: centre under a move button", file=sys.stderr)
+            spots = spec.get("spots", [])
+            for later in spots[spots.index(s) + 1:]:
+                _, (lx, ly, lw, lh) = hotspot(no, spec, later)
+                if abs(cx - lx) < lw / 2 and abs(cy - ly) < lh / 2:
+                    print(f"{no} {name}: centre covered by a later hotspot", file=sys.stderr)
             if check or out:
                 print(f"{no} {name}: centre ({cx:.0f}, {cy:.0f}) size ({w:.0f} x {h:.0f})" + ("  LEAVES THE VIEW" if out else ""),
                       file=sys.stderr)
