@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Builds the café as scene data: assets/Main/Room.json (the room tree), Lighting.json and Camera.json.
+"""Builds the café as scene data: assets/Main/Room.json (the room tree) and Lighting.json.
+The main camera belongs to the interface (assets/Main/UI.json).
 
 The room is written from this script so that it stays one readable description; edit here and rerun:
 python3 tools/make-room.py. Coordinates: metres, left-handed, Y up, origin at the café floor centre
@@ -878,12 +879,6 @@ def lighting():
     ]}
 
 
-def camera():
-    return {"name": "Main Camera", "tag": "MainCamera",
-            "transform": {"position": [0, 1.6, 6.5], "rotation": [8, 180, 0]},
-            "components": [{"type": "Camera", "fields": {"FieldOfView": 60, "NearClipPlane": 0.1, "FarClipPlane": 200}}]}
-
-
 def write(name, obj, comment):
     with open(os.path.join(ROOT, name + ".json"), "w") as f:
         f.write("// " + comment + "\n")
@@ -895,7 +890,6 @@ def main():
     r = room()
     write("Room", r, "The café: one object tree under the room root. Written by tools/make-room.py; edit the script and rerun.")
     write("Lighting", lighting(), "The sun and the scene's ambient light, sky and sea fog. Written by tools/make-room.py.")
-    write("Camera", camera(), "The main camera. Written by tools/make-room.py.")
     print(f"{count['renderers']} renderers")
 
 

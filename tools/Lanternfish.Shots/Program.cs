@@ -42,12 +42,15 @@ ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
 
-foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Camera" })
+foreach (var part in new[] { "Main/Lighting", "Main/Room" })
     if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
 if (Lanternfish.Engine.Camera.MainOf(world) is null)
 {
     var cam = new GameObject(world, "Main Camera") { Tag = Lanternfish.Engine.Camera.MainCameraTag };
-    cam.AddComponent<Lanternfish.Engine.Camera>().FieldOfView = 60;
+    var c = cam.AddComponent<Lanternfish.Engine.Camera>();
+    c.FieldOfView = 60;
+    c.NearClipPlane = 0.1f;
+    c.FarClipPlane = 200;
 }
 // The pose at once, so the picture does not depend on the move's timing.
 var pose = SetCameraPos.ScreenPos(screen);

@@ -132,9 +132,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparent.Clear();
         var camPos = t.Position;
         _opaque.Clear();
+        var frustum = new Frustum(cam, aspect);
         foreach (var r in _renderers)
         {
             if (!r.IsVisible || !cam.Sees(r.GameObject)) continue;
+            if (!frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
             var d = Vector3.DistanceSquared(camPos, r.Transform.Position);
             if (r.SharedMaterial.Transparent) _transparent.Add((r, d));
             else _opaque.Add((r, d));
