@@ -17,7 +17,7 @@ public sealed record Options
     /// <summary>No frame cap: for measuring frame cost.</summary>
     public bool Uncapped { get; init; }
     /// <summary>The scene to start in: the game's own, or the renderer's test scene.</summary>
-    public string Scene { get; init; } = "title";
+    public string Scene { get; init; } = "boot";
 
     /// <summary>Virtual screen sizes in pixels by aspect flag: portrait, like the phones the game was shaped for.</summary>
     public static readonly IReadOnlyDictionary<string, (int W, int H)> Aspects = new Dictionary<string, (int, int)>

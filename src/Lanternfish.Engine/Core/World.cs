@@ -435,22 +435,12 @@ public sealed class World
     }
 
     /// <summary>An active object by its path from a root ("Room/Kitchen/Stove"); a leading '/' is allowed.</summary>
-    public GameObject? Find(string path)
-    {
-        var p = path.TrimStart('/');
-        var slash = p.IndexOf('/');
-        var rootName = slash < 0 ? p : p[..slash];
-        foreach (var r in _roots)
-        {
-            if (r.Name != rootName || r.DestroyPending) continue;
-            var t = slash < 0 ? r.Transform : r.Transform.Find(p[(slash + 1)..]);
-            if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
-        }
-        return null;
-    }
+    public GameObject? Find(string path) => FindByPath(path, activeOnly: true);
 
     /// <summary>An object by path whether active or not.</summary>
-    public GameObject? FindIncludingInactive(string path)
+    public GameObject? FindIncludingInactive(string path) => FindByPath(path, activeOnly: false);
+
+    private GameObject? FindByPath(string path, bool activeOnly)
     {
         var p = path.TrimStart('/');
         var slash = p.IndexOf('/');
@@ -459,7 +449,7 @@ public sealed class World
         {
             if (r.Name != rootName || r.DestroyPending) continue;
             var t = slash < 0 ? r.Transform : r.Transform.Find(p[(slash + 1)..]);
-            if (t != null) return t.GameObject;
+            if (t != null && (!activeOnly || t.GameObject.ActiveInHierarchy)) return t.GameObject;
         }
         return null;
     }

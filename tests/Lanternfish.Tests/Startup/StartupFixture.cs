@@ -43,7 +43,12 @@ public sealed class GameHost : IDisposable
     public void LoadTitle(bool withUiStub = true)
     {
         Scene.Load(World, "title");
-        if (withUiStub) Stub("UIController");
+        if (withUiStub)
+        {
+            // The controllers alone: the interface (the hub and the screen container) gives way to recorders.
+            if (World.FindIncludingInactive("UI") is { } ui) World.DestroyImmediate(ui);
+            Stub("UIController");
+        }
         Record("AudioMixerController");
         Record("AdController");
     }

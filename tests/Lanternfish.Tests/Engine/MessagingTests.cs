@@ -1,0 +1,115 @@
+using Lanternfish.Engine;
+using Lanternfish.Engine.Host;
+
+namespace Lanternfish.Tests.Engine;
+
+public class MessagingTests
+{
+    public sealed record Info(int A, string B);
+
+    private abstract class BaseReceiver : Component
+    {
+        public readonly List<string> Got = new();
+        // A private method of a base class still receives: the game's room commands are private.
+        private void Ping() => Got.Add($"{GetType().Name}.Ping");
+    }
+
+    private sealed class First : BaseReceiver
+    {
+        public void Take(int v) => Got.Add($"int {v}");
+        public void Flag(bool v) => Got.Add($"bool {v}");
+        public void Ratio(float v) => Got.Add($"float {v}");
+        public void Label(string v) => Got.Add($"string {v}");
+        public void Record(Info v) => Got.Add($"record {v.A} {v.B}");
+    }
+
+    private sealed class Second : BaseReceiver
+    {
+        public void Take(int v) => Got.Add($"second {v}");
+    }
+
+    [Fact]
+    public void Every_receiving_component_of_the_target_gets_the_message_in_component_order()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("target");
+        var a = go.AddComponent<First>();
+        var b = go.AddComponent<Second>();
+        go.SendMessage("Take", 7);
+        go.SendMessage("Ping");
+        Assert.Equal(new[] { "int 7", "First.Ping" }, a.Got);
+        Assert.Equal(new[] { "second 7", "Second.Ping" }, b.Got);
+        Assert.Empty(host.LogRecorder.Lines);
+    }
+
+    [Fact]
+    public void One_argument_of_each_kind_reaches_its_receiver()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("target");
+        var a = go.AddComponent<First>();
+        go.SendMessage("Flag", true);
+        go.SendMessage("Ratio", 0.5f);
+        go.SendMessage("Label", "hi");
+        go.SendMessage("Record", new Info(3, "x"));
+        Assert.Equal(new[] { "bool True", "float 0.5", "string hi", "record 3 x" }, a.Got);
+    }
+
+    [Fact]
+    public void A_name_nobody_receives_is_one_log_line_unless_no_receiver_is_required()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("target");
+        go.AddComponent<First>();
+        Assert.False(go.SendMessage("Nobody"));
+        Assert.Equal(1, host.LogRecorder.Count("Nobody"));
+        Assert.False(go.SendMessage("MoveEnd", SendOptions.DontRequireReceiver));
+        Assert.Equal(0, host.LogRecorder.Count("MoveEnd"));
+    }
+
+    [Fact]
+    public void A_broadcast_reaches_the_active_tree_only()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var r = root.AddComponent<Second>();
+        var on = new GameObject("on", root.Transform).AddComponent<Second>();
+        var off = new GameObject("off", root.Transform).AddComponent<Second>();
+        off.GameObject.SetActive(false);
+        root.BroadcastMessage("Take", 1);
+        Assert.Single(r.Got);
+        Assert.Single(on.Got);
+        Assert.Empty(off.Got);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Count;
+        public void Tick() => Count++;
+        public void Add(int n) => Count += n;
+    }
+
+    [Fact]
+    public void A_send_to_a_cached_receiver_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("target");
+        var c = go.AddComponent<Counter>();
+        // The runtime may allocate once while it tiers the loop up; what matters is nothing per send.
+        long Sends(int n)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                go.SendMessage("Tick");
+                go.SendMessage("Add", 2);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Sends(2000);
+        var small = Sends(1000);
+        var large = Sends(10_000);
+        Assert.True(large <= small + 64, $"1,000 sends allocated {small} bytes, 10,000 sends {large}");
+        Assert.Equal(3 * 13_000, c.Count);
+    }
+}
