@@ -2,7 +2,7 @@ using System.Text;
 using Lanternfish.Engine;
 using Lanternfish.Game.Screens;
 using Lanternfish.Game.State;
-using Lanternfish.Tests.Screens;
+using Lanternfish.Tests.Ui;
 using Xunit.Abstractions;
 
 namespace Lanternfish.Tests.Content;
@@ -44,7 +44,7 @@ public sealed class CafeWalkTests : IDisposable
         980, 983,
     };
 
-    /// <summary>Events set at each checkpoint of the progress board, in order (checkpoint 1 first).</summary>
+    /// <summary>Events set at each checkpoint of the progress board, checkpoint 1 first, each in play order.</summary>
     private static readonly int[][] Checkpoints =
     {
         new[] { 1, 2 }, new[] { 3, 4, 5 }, new[] { 6, 7 }, new[] { 8 }, new[] { 9, 10, 11 }, new[] { 12, 13, 14, 15 },
@@ -59,16 +59,22 @@ public sealed class CafeWalkTests : IDisposable
     private const double SettleSeconds = 7.5;
 
     private readonly ITestOutputHelper _out;
-    private readonly ScreenScene S;
+    private readonly HubScene S;
+    private readonly PanelWall _wall;
     private readonly ScreenRequests _asked;
+    private static readonly string Assets = Lanternfish.Tests.Screens.ScreenScene.RepoAssets;
 
     public CafeWalkTests(ITestOutputHelper output)
     {
         _out = output;
-        S = new ScreenScene(ScreenScene.RepoAssets);
+        // The real interface (camera, screen container, hub with its menu over the screens) in play mode.
+        S = new HubScene();
         // Coarser frames than the game's: the walk is long and nothing here depends on frame timing.
         S.Host.FrameTime = 0.05f;
-        _asked = S.Wall.GameObject.AddComponent<ScreenRequests>();
+        S.Hub.DispGamePlay();
+        S.Host.RunFrame();
+        _wall = S.World.FindWithTag(PanelWall.TagName)?.GetComponent<PanelWall>() ?? throw new InvalidOperationException("no screen container");
+        _asked = _wall.GameObject.AddComponent<ScreenRequests>();
     }
 
     public void Dispose() => S.Dispose();
@@ -78,10 +84,13 @@ public sealed class CafeWalkTests : IDisposable
     {
         var found = new HashSet<int>();
         var problems = new List<(int Screen, string What)>();
+        // One walk before any event, then one after each event in play order: a screen that only shows between
+        // two events of one checkpoint (170, between the coin-box cover and the full box) is reached too.
         var flags = new HashSet<int>();
-        for (int stage = 0; stage <= Checkpoints.Length; stage++)
+        Walk(flags, found, problems);
+        foreach (var e in Checkpoints.SelectMany(c => c))
         {
-            if (stage > 0) flags.UnionWith(Checkpoints[stage - 1]);
+            flags.Add(e);
             Walk(flags, found, problems);
         }
 
@@ -136,7 +145,7 @@ public sealed class CafeWalkTests : IDisposable
     {
         Array.Clear(ApplicationController.eventInfo);
         foreach (var e in flags) ApplicationController.eventInfo[e] = true;
-        S.Wall.backScreenTable.Clear();
+        _wall.backScreenTable.Clear();
         ApplicationController.moveScreenButton = Const.MoveScreenButton.NONE;
         ApplicationController.nowScreenNo = from;
         ApplicationController.onMoveLock = false;
@@ -145,7 +154,7 @@ public sealed class CafeWalkTests : IDisposable
         List<int> reached;
         try
         {
-            S.Wall.SendMessage("OnScreenButton", screen);
+            _wall.SendMessage("OnScreenButton", screen);
             reached = Settle();
         }
         catch (TemplateException e)
@@ -162,10 +171,10 @@ public sealed class CafeWalkTests : IDisposable
     private List<string> Controls(int screen, List<(int, string)> problems)
     {
         var list = new List<string>();
-        foreach (var name in new[] { "LeftButton", "RightButton", "BackButton" })
-            if (S.Shown(name)) list.Add("Canvas/PanelWall/" + name);
+        foreach (var button in new[] { _wall.m_LeftButtonObj, _wall.m_RightButtonObj, _wall.m_BackButtonObj })
+            if (button is { ActiveInHierarchy: true }) list.Add(button.Transform.Path);
 
-        var root = S.Current?.GameObject;
+        var root = Current?.GameObject;
         if (root is null) return list;
         foreach (var go in Descendants(root))
         {
@@ -226,7 +235,7 @@ public sealed class CafeWalkTests : IDisposable
                 if (!seen.Contains(now)) seen.Add(now);
                 continue;
             }
-            var current = S.Current;
+            var current = Current;
             var moving = current is null || current.m_OnMove;
             if (!moving && !ApplicationController.onMoveLock && S.World.Time - lastChange > 0.1) break;
             if (S.World.Time - lastChange > SettleSeconds) break;
@@ -234,7 +243,11 @@ public sealed class CafeWalkTests : IDisposable
         return seen;
     }
 
-    private bool TemplateExists(int screen) => File.Exists(Path.Combine(S.AssetsRoot, "Screen", $"Screen{screen}.json"));
+    private static bool TemplateExists(int screen) => File.Exists(Path.Combine(Assets, "Screen", $"Screen{screen}.json"));
+
+    /// <summary>The live screen's controller, or null.</summary>
+    private ScreenController? Current =>
+        _wall.m_PanelWallCanvasParent!.Transform.Children.Select(c => c.GameObject.GetComponent<ScreenController>()).LastOrDefault(c => c is { IsDestroyed: false });
 
     private static IEnumerable<GameObject> Descendants(GameObject root)
     {
