@@ -16,6 +16,9 @@ public static class Program
             return 2;
         }
 
+        // --check-content: the scene data as a whole, headless; no window needed.
+        if (options.CheckContent) return Lanternfish.Game.DevTools.ContentCheck.RunCommand(Console.Out);
+
         using var stderr = Log.AddSink(line => Console.Error.WriteLine(line));
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -135,7 +135,7 @@ public sealed class NewPlayerTests : IDisposable
         Assert.False(ApplicationController.onMoveLock);
         h.Tap("UI/PanelWallCanvas/PanelWall/LeftButton");
         h.RunSeconds(1.5);
-        Assert.Equal(750, ApplicationController.nowScreenNo);
+        Assert.Equal(730, ApplicationController.nowScreenNo);   // 750's left: the entrance hall's east side
 
         // Quit and start again over the same store.
         h = Boot();
