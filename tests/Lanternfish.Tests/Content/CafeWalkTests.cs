@@ -17,7 +17,7 @@ public sealed class CafeWalkTests : IDisposable
     /// False while some areas' screens are still missing: those areas are only listed, and the kitchen and the
     /// submarine dock are also entered at their own first screens. True once every area is in.
     /// </summary>
-    private const bool AllAreasIn = false;
+    private static readonly bool AllAreasIn = false;
 
     /// <summary>The screens whose templates this test holds to account while <see cref="AllAreasIn"/> is false.</summary>
     private static bool Checked(int screen) => AllAreasIn || screen is >= 900 and <= 999;
