@@ -216,10 +216,13 @@ def close_button():
     p.save("close")
 
 
-def arrow(name, left):
+def arrow(name, left, down=False):
     p = Picture(120, 120)
     round_button(p, 60, 58, 52)
-    pts = [(68, 34), (46, 58), (68, 82)] if left else [(52, 34), (74, 58), (52, 82)]
+    if down:
+        pts = [(36, 48), (60, 70), (84, 48)]
+    else:
+        pts = [(68, 34), (46, 58), (68, 82)] if left else [(52, 34), (74, 58), (52, 82)]
     p.fill(stroke(pts, 14), CREAM)
     p.save(name)
 
@@ -501,6 +504,7 @@ def main():
     close_button()
     arrow("arrow_left", True)
     arrow("arrow_right", False)
+    arrow("arrow_back", False, down=True)
     speaker("speaker_on", True)
     speaker("speaker_off", False)
     menu_icon()

@@ -86,8 +86,9 @@ internal sealed class MeshCache : IDisposable
         int k = 0;
         for (int t = 0; t < tris; t++)
         {
-            // Mirroring Z turns clockwise into counter-clockwise as raylib sees it: keep the index order.
-            int i0 = src.Indices[t * 3], i1 = src.Indices[t * 3 + 1], i2 = src.Indices[t * 3 + 2];
+            // Mirroring Z keeps the turn a triangle makes on screen, and raylib's fronts turn the other way
+            // (counter-clockwise): swap two corners so the data's front is the side drawn.
+            int i0 = src.Indices[t * 3], i1 = src.Indices[t * 3 + 2], i2 = src.Indices[t * 3 + 1];
             var p0 = Conv.Point(src.Positions[i0]); var p1 = Conv.Point(src.Positions[i1]); var p2 = Conv.Point(src.Positions[i2]);
             var flat = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Cross(p1 - p0, p2 - p0));
             if (float.IsNaN(flat.X)) flat = System.Numerics.Vector3.UnitY;

@@ -223,7 +223,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 case Image img: DrawImage(img, dst, item.Color); break;
                 case RawImage raw: DrawRaw(raw, dst, item.Color); break;
-                case Text txt: DrawText(txt, dst, item.Color, k); break;
+                case Text txt: DrawText(txt, dst, item.Color, k * item.Scale); break;
             }
             if (clipped) Raylib.EndScissorMode();
         }

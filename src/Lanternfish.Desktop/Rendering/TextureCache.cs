@@ -22,9 +22,10 @@ internal sealed class TextureCache(Func<Engine.Texture2D, string?> fileOf) : IDi
             if (_missing.Add(t.Path)) Log.Error($"texture {t.Path}: no file to draw it from");
             return null;
         }
+        // No mipmaps: pictures are drawn near their own size, and software GL takes a tenth of a second to make them.
         tex = Raylib.LoadTexture(file);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _files[t.Path] = tex;
         return tex;
     }

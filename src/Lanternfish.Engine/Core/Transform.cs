@@ -166,18 +166,34 @@ public sealed class RectTransform : Transform
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>
-    /// This rectangle in canvas coordinates (origin bottom left, Y up), given the parent's rectangle.
-    /// Local scale scales about the pivot; rotation is ignored for layout and hit testing.
+    /// This rectangle in its parent's own units, before its own scale: anchors in the parent's rectangle, then the
+    /// anchored position and size. Rotation is ignored for layout and hit testing.
     /// </summary>
-    public Rect ComputeRect(Rect parent)
+    public Rect LocalRect(Rect parentLocal)
     {
-        var min = new Vector2(parent.X + parent.Width * AnchorMin.X, parent.Y + parent.Height * AnchorMin.Y);
-        var max = new Vector2(parent.X + parent.Width * AnchorMax.X, parent.Y + parent.Height * AnchorMax.Y);
+        var min = new Vector2(parentLocal.X + parentLocal.Width * AnchorMin.X, parentLocal.Y + parentLocal.Height * AnchorMin.Y);
+        var max = new Vector2(parentLocal.X + parentLocal.Width * AnchorMax.X, parentLocal.Y + parentLocal.Height * AnchorMax.Y);
         var size = max - min + SizeDelta;
         var pivotPos = min + (max - min) * Pivot + AnchoredPosition;
-        var s = new Vector2(LocalScale.X, LocalScale.Y);
-        var scaled = size * s;
-        return new Rect(pivotPos.X - scaled.X * Pivot.X, pivotPos.Y - scaled.Y * Pivot.Y, scaled.X, scaled.Y);
+        return new Rect(pivotPos.X - size.X * Pivot.X, pivotPos.Y - size.Y * Pivot.Y, size.X, size.Y);
+    }
+
+    /// <summary>
+    /// The space this rectangle and its children are drawn in: the parent's, scaled by this object's local scale
+    /// about its pivot, so a scaled panel scales everything inside it.
+    /// </summary>
+    public UiSpace SpaceIn(UiSpace parent, Rect local)
+    {
+        var k = new Vector2(LocalScale.X, LocalScale.Y);
+        var pivot = new Vector2(local.X + local.Width * Pivot.X, local.Y + local.Height * Pivot.Y);
+        return new UiSpace(parent.Offset + parent.Scale * pivot * (Vector2.One - k), parent.Scale * k);
+    }
+
+    /// <summary>This rectangle in canvas coordinates (origin bottom left, Y up), given the parent's rectangle.</summary>
+    public Rect ComputeRect(Rect parent)
+    {
+        var local = LocalRect(parent);
+        return SpaceIn(UiSpace.Identity, local).Map(local);
     }
 
     /// <summary>The rectangle in canvas coordinates, walking up to the canvas root.</summary>
@@ -190,4 +206,12 @@ public sealed class RectTransform : Transform
             return new Rect(0, 0, SizeDelta.X * LocalScale.X, SizeDelta.Y * LocalScale.Y);
         }
     }
+}
+
+/// <summary>Where a rectangle's own units land on its canvas: canvas = Offset + Scale * local.</summary>
+public readonly record struct UiSpace(Vector2 Offset, Vector2 Scale)
+{
+    public static readonly UiSpace Identity = new(Vector2.Zero, Vector2.One);
+
+    public Rect Map(Rect r) => new(Offset.X + Scale.X * r.X, Offset.Y + Scale.Y * r.Y, Scale.X * r.Width, Scale.Y * r.Height);
 }

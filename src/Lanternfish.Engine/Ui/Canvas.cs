@@ -190,7 +190,9 @@ public sealed class RectMask2D : Component
 /// <param name="Clip">The intersection of the masks above it, or null.</param>
 /// <param name="Visible">False for a mask graphic that is not shown: it takes hits but is not drawn.</param>
 /// <param name="Raycastable">Would take a hit: a raycast target not under a group that lets hits through.</param>
-public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, Rect Rect, Color Color, Rect? Clip, bool Visible, bool Raycastable)
+/// <param name="Scale">How much the scales of the objects above it shrink or grow it (text sizes follow).</param>
+public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, Rect Rect, Color Color, Rect? Clip, bool Visible, bool Raycastable,
+    float Scale = 1f)
 {
     public bool Hits(Vector2 canvasPoint) =>
         Raycastable && Rect.Contains(canvasPoint) && (Clip is not { } c || c.Contains(canvasPoint));
@@ -205,10 +207,22 @@ public static class UiLayout
     /// </summary>
     public static Rect CanvasRect(RectTransform rt)
     {
+        var (local, space) = Resolve(rt);
+        return space.Map(local);
+    }
+
+    /// <summary>An object's rectangle in its parent's units, and the space that maps it onto the canvas.</summary>
+    public static (Rect Local, UiSpace Space) Resolve(RectTransform rt)
+    {
         if (rt.GameObject.GetComponent<Canvas>() is { Enabled: true } c && c.IsRootCanvas)
-            return new Rect(0, 0, rt.SizeDelta.X, rt.SizeDelta.Y);
-        if (rt.Parent is RectTransform p) return rt.ComputeRect(CanvasRect(p));
-        return rt.WorldRect;
+            return (new Rect(0, 0, rt.SizeDelta.X, rt.SizeDelta.Y), UiSpace.Identity);
+        if (rt.Parent is RectTransform p)
+        {
+            var (parentLocal, parentSpace) = Resolve(p);
+            var local = rt.LocalRect(parentLocal);
+            return (local, rt.SpaceIn(parentSpace, local));
+        }
+        return (rt.WorldRect, UiSpace.Identity);
     }
 
     /// <summary>The enabled root canvas an object draws in, or null.</summary>
@@ -232,14 +246,15 @@ public static class UiLayout
     internal static void Walk(Canvas canvas, List<UiDrawItem> list)
     {
         var state = new WalkState(1f, true, null);
-        Visit(canvas.GameObject, canvas.CanvasRect, state, canvas, list, isRoot: true);
+        Visit(canvas.GameObject, canvas.CanvasRect, UiSpace.Identity, state, canvas, list, isRoot: true);
     }
 
     private readonly record struct WalkState(float Alpha, bool Blocks, Rect? Clip);
 
-    private static void Visit(GameObject go, Rect rect, WalkState s, Canvas canvas, List<UiDrawItem> list, bool isRoot)
+    private static void Visit(GameObject go, Rect local, UiSpace space, WalkState s, Canvas canvas, List<UiDrawItem> list, bool isRoot)
     {
         if (!go.ActiveInHierarchy) return;
+        var rect = space.Map(local);
         var comps = go.ComponentList;
         var maskHidesGraphic = false;
         var clips = false;
@@ -269,14 +284,15 @@ public static class UiLayout
             if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
             var c = g.Color;
             list.Add(new UiDrawItem(g, canvas, rect, c with { A = c.A * s.Alpha }, s.Clip, !maskHidesGraphic,
-                g.RaycastTarget && s.Blocks));
+                g.RaycastTarget && s.Blocks, space.Scale.Y));
         }
         if (clips) s = s with { Clip = s.Clip is { } outer ? Intersect(outer, rect) : rect };
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child) continue;
-            Visit(child.GameObject, child.ComputeRect(rect), s, canvas, list, isRoot: false);
+            var childLocal = child.LocalRect(local);
+            Visit(child.GameObject, childLocal, child.SpaceIn(space, childLocal), s, canvas, list, isRoot: false);
         }
     }
 

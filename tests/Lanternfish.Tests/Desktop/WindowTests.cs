@@ -92,3 +92,28 @@ internal static class TestSceneLayout
         return (top, top - LineHeight);
     }
 }
+
+public class FaceWindingTests
+{
+    [DisplayFact]
+    public void Data_meshes_show_their_front_and_hide_their_back()
+    {
+        var dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "faces.png");
+        var assets = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Render");
+        var r = GameProcess.Run(["--scene", "faces", "--window", "270x480", "--data-dir", dir, "--screenshot", png, "--screenshot-after", "0.2"],
+            new Dictionary<string, string?> { ["LANTERNFISH_ASSETS"] = assets });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        using var s = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(s, StbImageSharp.ColorComponents.RedGreenBlue);
+        int red = 0, green = 0;
+        for (int i = 0; i < img.Data.Length; i += 3)
+        {
+            if (img.Data[i] > 200 && img.Data[i + 1] < 50) red++;
+            if (img.Data[i + 1] > 200 && img.Data[i] < 50) green++;
+        }
+        // The quad's front faces the camera (-Z); the triangle is clockwise seen from +Z, so the camera sees its back.
+        Assert.True(red > 10_000, $"{red} red pixels: the quad's front is not drawn");
+        Assert.Equal(0, green);
+    }
+}

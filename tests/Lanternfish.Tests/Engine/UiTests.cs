@@ -44,6 +44,29 @@ public class UiTests
         return b;
     }
 
+    [Fact]
+    public void A_scaled_panel_scales_what_is_inside_it_for_drawing_and_for_taps()
+    {
+        using var host = new HeadlessHost();
+        var canvas = MakeCanvas(host);
+        var panel = Rect(canvas.Transform, "Panel", new Vector2(100, 0), new Vector2(800, 800));
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var clicks = new List<string>();
+        MakeButton(panel.Transform, "Inside", new Vector2(200, 200), clicks);
+
+        // The panel's centre sits at (640, 960); its contents are drawn at half size about it.
+        var r = UiLayout.CanvasRect((RectTransform)panel.Transform.Find("Inside")!);
+        Assert.Equal(new Rect(690, 1035, 100, 50), r);
+        var item = canvas.BuildDrawList().Single(i => i.Graphic.GameObject.Name == "Inside");
+        Assert.Equal(r, item.Rect);
+        Assert.Equal(0.5f, item.Scale);
+
+        host.TapAt(new Vector2(740, 1060));
+        Assert.Equal(new[] { "Inside" }, clicks);
+        host.TapAt(new Vector2(940, 1160));   // where it would be without the panel's scale
+        Assert.Single(clicks);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 1f, 1080, 1920)]
     [InlineData(1080, 1920, 1f, 1f, 1080, 1920)]

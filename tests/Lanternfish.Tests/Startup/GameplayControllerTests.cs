@@ -11,7 +11,7 @@ public class GameplayControllerTests
         var g = new GameHost();
         g.LoadTitle();
         g.Stub("PanelWall");
-        g.Stub("RoomController");
+        g.Record("RoomController"); // the title scene brings the room itself
         g.Host.RunFrame();
         g.Messages.Clear();
         ApplicationController.eventInfo[GameplayController.SeaWallOpenEvent] = seaWallOpen;

@@ -30,6 +30,8 @@ public sealed class NowLoading : Component
 
     private IEnumerator LoadScene()
     {
+        // The loading view is drawn first: reading the main scene takes a good part of a second.
+        yield return null;
         // Reading the scene's data up front is the load; building it is the activation.
         var db = World.Service<AssetDatabase>();
         Template? scene = null;

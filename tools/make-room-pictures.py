@@ -1,0 +1,428 @@
+#!/usr/bin/env python3
+"""Draws the room's clue pictures (posters, cards, the doormat...) as PNG files in assets/Pictures/Room.
+
+Standard library only: a tiny canvas with filled shapes and a 5x7 pixel font, written with zlib.
+Rerun after changing a picture: python3 tools/make-room-pictures.py
+"""
+import math
+import os
+import struct
+import zlib
+
+OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Pictures", "Room")
+
+FONT = {  # 5x7, rows top to bottom
+    "A": ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
+    "C": ["01111", "10000", "10000", "10000", "10000", "10000", "01111"],
+    "E": ["11111", "10000", "10000", "11110", "10000", "10000", "11111"],
+    "F": ["11111", "10000", "10000", "11110", "10000", "10000", "10000"],
+    "M": ["10001", "11011", "10101", "10101", "10001", "10001", "10001"],
+    "N": ["10001", "11001", "10101", "10011", "10001", "10001", "10001"],
+    "U": ["10001", "10001", "10001", "10001", "10001", "10001", "01110"],
+    "R": ["11110", "10001", "10001", "11110", "10100", "10010", "10001"],
+    "T": ["11111", "00100", "00100", "00100", "00100", "00100", "00100"],
+    "1": ["00100", "01100", "00100", "00100", "00100", "00100", "01110"],
+    "2": ["01110", "10001", "00001", "00110", "01000", "10000", "11111"],
+    "3": ["11110", "00001", "00001", "01110", "00001", "00001", "11110"],
+    "4": ["00010", "00110", "01010", "10010", "11111", "00010", "00010"],
+    "5": ["11111", "10000", "11110", "00001", "00001", "10001", "01110"],
+    "6": ["00110", "01000", "10000", "11110", "10001", "10001", "01110"],
+    "7": ["11111", "00001", "00010", "00100", "01000", "01000", "01000"],
+    "8": ["01110", "10001", "10001", "01110", "10001", "10001", "01110"],
+    "9": ["01110", "10001", "10001", "01111", "00001", "00010", "01100"],
+}
+
+PAPER = (250, 241, 222, 255)
+INK = (60, 44, 36, 255)
+TEAL = (38, 150, 150, 255)
+CORAL = (240, 112, 90, 255)
+HONEY = (214, 158, 84, 255)
+
+
+class Canvas:
+    def __init__(self, w, h, fill=PAPER):
+        self.w, self.h = w, h
+        self.px = [list(fill) for _ in range(w * h)]
+
+    def put(self, x, y, c):
+        if 0 <= x < self.w and 0 <= y < self.h:
+            p = self.px[y * self.w + x]
+            a = c[3] / 255.0
+            for i in range(3):
+                p[i] = int(p[i] * (1 - a) + c[i] * a)
+            p[3] = max(p[3], c[3])
+
+    def fill(self, inside, c, box=None):
+        x0, y0, x1, y1 = box or (0, 0, self.w, self.h)
+        for y in range(max(0, int(y0)), min(self.h, int(y1) + 1)):
+            for x in range(max(0, int(x0)), min(self.w, int(x1) + 1)):
+                if inside(x + 0.5, y + 0.5):
+                    self.put(x, y, c)
+
+    def rect(self, x0, y0, x1, y1, c):
+        self.fill(lambda x, y: True, c, (x0, y0, x1 - 1, y1 - 1))
+
+    def frame(self, x0, y0, x1, y1, t, c):
+        self.rect(x0, y0, x1, y0 + t, c)
+        self.rect(x0, y1 - t, x1, y1, c)
+        self.rect(x0, y0, x0 + t, y1, c)
+        self.rect(x1 - t, y0, x1, y1, c)
+
+    def circle(self, cx, cy, r, c):
+        self.fill(lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r, c, (cx - r, cy - r, cx + r, cy + r))
+
+    def ring(self, cx, cy, r, t, c):
+        self.fill(lambda x, y: (r - t) ** 2 <= (x - cx) ** 2 + (y - cy) ** 2 <= r * r, c, (cx - r, cy - r, cx + r, cy + r))
+
+    def poly(self, pts, c):
+        xs = [p[0] for p in pts]
+        ys = [p[1] for p in pts]
+
+        def inside(x, y):
+            n, j, r = len(pts), len(pts) - 1, False
+            for i in range(n):
+                xi, yi = pts[i]
+                xj, yj = pts[j]
+                if (yi > y) != (yj > y) and x < (xj - xi) * (y - yi) / (yj - yi + 1e-9) + xi:
+                    r = not r
+                j = i
+            return r
+
+        self.fill(inside, c, (min(xs), min(ys), max(xs), max(ys)))
+
+    def line(self, x0, y0, x1, y1, t, c):
+        def inside(x, y):
+            dx, dy = x1 - x0, y1 - y0
+            L = dx * dx + dy * dy or 1
+            u = max(0, min(1, ((x - x0) * dx + (y - y0) * dy) / L))
+            px, py = x0 + u * dx, y0 + u * dy
+            return (x - px) ** 2 + (y - py) ** 2 <= (t / 2) ** 2
+
+        self.fill(inside, c, (min(x0, x1) - t, min(y0, y1) - t, max(x0, x1) + t, max(y0, y1) + t))
+
+    def text(self, s, cx, cy, scale, c):
+        w = len(s) * 6 * scale - scale
+        x = cx - w / 2
+        y = cy - 7 * scale / 2
+        for ch in s:
+            g = FONT[ch]
+            for r, row in enumerate(g):
+                for k, bit in enumerate(row):
+                    if bit == "1":
+                        self.rect(int(x + k * scale), int(y + r * scale), int(x + (k + 1) * scale), int(y + (r + 1) * scale), c)
+            x += 6 * scale
+
+    def rotated180(self):
+        out = Canvas(self.w, self.h)
+        out.px = [list(p) for p in reversed(self.px)]
+        return out
+
+    def save(self, name):
+        raw = bytearray()
+        for y in range(self.h):
+            raw.append(0)
+            for x in range(self.w):
+                raw.extend(bytes(self.px[y * self.w + x]))
+
+        def chunk(t, d):
+            return struct.pack(">I", len(d)) + t + d + struct.pack(">I", zlib.crc32(t + d) & 0xFFFFFFFF)
+
+        data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", self.w, self.h, 8, 6, 0, 0, 0))
+        data += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+        with open(os.path.join(OUT, name + ".png"), "wb") as f:
+            f.write(data)
+
+
+# ---- shapes ------------------------------------------------------------------------------------------
+
+def star(cv, cx, cy, r, c, points=5, inner=0.45, rot=-90):
+    pts = []
+    for i in range(points * 2):
+        a = math.radians(rot + i * 180 / points)
+        rr = r if i % 2 == 0 else r * inner
+        pts.append((cx + rr * math.cos(a), cy + rr * math.sin(a)))
+    cv.poly(pts, c)
+
+
+def heart(cv, cx, cy, r, c):
+    cv.fill(lambda x, y: ((((x - cx) / r) ** 2 + ((cy - y) / r + 0.25) ** 2 - 0.45) ** 3
+                          - ((x - cx) / r) ** 2 * ((cy - y) / r + 0.25) ** 3) <= 0, c,
+            (cx - r * 1.2, cy - r * 1.2, cx + r * 1.2, cy + r * 1.2))
+
+
+def spade(cv, cx, cy, r, c):
+    # An upside-down heart with a stem.
+    cv.fill(lambda x, y: ((((x - cx) / r) ** 2 + ((y - cy) / r + 0.15) ** 2 - 0.45) ** 3
+                          - ((x - cx) / r) ** 2 * ((y - cy) / r + 0.15) ** 3) <= 0, c,
+            (cx - r * 1.2, cy - r * 1.2, cx + r * 1.2, cy + r * 0.9))
+    cv.poly([(cx, cy + r * 0.2), (cx - r * 0.35, cy + r * 0.95), (cx + r * 0.35, cy + r * 0.95)], c)
+
+
+def diamond(cv, cx, cy, r, c):
+    cv.poly([(cx, cy - r), (cx + r * 0.72, cy), (cx, cy + r), (cx - r * 0.72, cy)], c)
+
+
+def clover(cv, cx, cy, r, c):
+    for dx, dy in ((0, -0.42), (-0.42, 0.1), (0.42, 0.1)):
+        cv.circle(cx + dx * r, cy + dy * r, r * 0.36, c)
+    cv.poly([(cx, cy), (cx - r * 0.3, cy + r * 0.95), (cx + r * 0.3, cy + r * 0.95)], c)
+
+
+def fish(cv, cx, cy, r, c, facing=1):
+    cv.fill(lambda x, y: ((x - cx) / r) ** 2 + ((y - cy) / (r * 0.55)) ** 2 <= 1, c, (cx - r, cy - r, cx + r, cy + r))
+    tx = cx - facing * r * 0.85
+    cv.poly([(tx, cy), (tx - facing * r * 0.7, cy - r * 0.5), (tx - facing * r * 0.7, cy + r * 0.5)], c)
+    cv.circle(cx + facing * r * 0.5, cy - r * 0.12, r * 0.12, (255, 255, 255, 255))
+    cv.circle(cx + facing * r * 0.53, cy - r * 0.12, r * 0.06, INK)
+
+
+def crab(cv, cx, cy, r, c):
+    cv.fill(lambda x, y: ((x - cx) / r) ** 2 + ((y - cy) / (r * 0.62)) ** 2 <= 1, c, (cx - r, cy - r, cx + r, cy + r))
+    for s in (-1, 1):
+        cv.line(cx + s * r * 0.7, cy - r * 0.2, cx + s * r * 1.1, cy - r * 0.9, r * 0.18, c)
+        cv.circle(cx + s * r * 1.15, cy - r * 1.0, r * 0.28, c)
+        for k in range(3):
+            cv.line(cx + s * r * 0.6, cy + r * (0.1 + 0.2 * k), cx + s * r * 1.2, cy + r * (0.4 + 0.25 * k), r * 0.1, c)
+    for s in (-1, 1):
+        cv.circle(cx + s * r * 0.3, cy - r * 0.55, r * 0.14, (255, 255, 255, 255))
+        cv.circle(cx + s * r * 0.3, cy - r * 0.55, r * 0.07, INK)
+
+
+def octopus(cv, cx, cy, r, c):
+    cv.circle(cx, cy - r * 0.3, r * 0.7, c)
+    for k in range(6):
+        x = cx - r * 0.6 + k * r * 0.24
+        cv.line(x, cy, x + (k - 2.5) * r * 0.12, cy + r * 0.95, r * 0.16, c)
+    for s in (-1, 1):
+        cv.circle(cx + s * r * 0.25, cy - r * 0.35, r * 0.14, (255, 255, 255, 255))
+        cv.circle(cx + s * r * 0.25, cy - r * 0.35, r * 0.07, INK)
+
+
+def shell(cv, cx, cy, r, c):
+    cv.fill(lambda x, y: y <= cy + r * 0.5 and (x - cx) ** 2 + (y - cy - r * 0.5) ** 2 <= r * r, c, (cx - r, cy - r, cx + r, cy + r))
+    for k in range(5):
+        a = math.radians(200 + k * 35)
+        cv.line(cx, cy + r * 0.5, cx + r * 0.95 * math.cos(a), cy + r * 0.5 + r * 0.95 * math.sin(a), r * 0.08, INK)
+
+
+def arrow(cv, cx, cy, r, direction, c):
+    # direction: up, down, left, right
+    shapes = {
+        "right": [(-1, -0.25), (0.2, -0.25), (0.2, -0.6), (1, 0), (0.2, 0.6), (0.2, 0.25), (-1, 0.25)],
+    }
+    pts = shapes["right"]
+    rot = {"right": 0, "down": 90, "left": 180, "up": 270}[direction]
+    a = math.radians(rot)
+    cv.poly([(cx + r * (x * math.cos(a) - y * math.sin(a)), cy + r * (x * math.sin(a) + y * math.cos(a))) for x, y in pts], c)
+
+
+def cake(cv, cx, cy, r, kind, c):
+    cv.rect(cx - r, cy + r * 0.55, cx + r, cy + r * 0.75, (230, 210, 180, 255))  # plate
+    shape = {"heart": heart, "star": star, "circle": lambda cv_, x, y, rr, cc: cv_.circle(x, y, rr * 0.8, cc),
+             "square": lambda cv_, x, y, rr, cc: cv_.rect(x - rr * 0.7, y - rr * 0.7, x + rr * 0.7, y + rr * 0.7, cc)}[kind]
+    shape(cv, cx, cy, r * 0.85, c)
+
+
+# ---- pictures ----------------------------------------------------------------------------------------
+
+def doormat():
+    cv = Canvas(512, 256, (120, 72, 52, 255))
+    cv.frame(8, 8, 504, 248, 10, (228, 190, 120, 255))
+    for i, d in enumerate((-1, 1, 1, -1, 1)):
+        fish(cv, 64 + i * 96, 128, 38, (250, 210, 120, 255) if i % 2 == 0 else (120, 210, 210, 255), facing=d)
+    cv.save("doormat")
+
+
+def menu_board():
+    cv = Canvas(384, 512, (46, 64, 56, 255))
+    cv.frame(0, 0, 384, 512, 16, (150, 100, 58, 255))
+    cv.text("MENU", 192, 60, 7, (250, 241, 222, 255))
+    for kind, col, x, y in (("heart", CORAL, 110, 200), ("star", (250, 205, 70, 255), 274, 200),
+                            ("circle", (240, 150, 190, 255), 110, 380), ("square", (170, 120, 80, 255), 274, 380)):
+        cake(cv, x, y, 62, kind, col)
+    cv.save("menu_board")
+
+
+def cards():
+    suits = {"spade": (spade, INK), "dia": (diamond, (214, 40, 40, 255)), "heart": (heart, (214, 40, 40, 255)), "clover": (clover, INK)}
+    letters = {("spade", True): "C", ("spade", False): "A", ("dia", True): "E", ("dia", False): "C",
+               ("heart", True): "F", ("heart", False): "F", ("clover", True): "A", ("clover", False): "E"}
+    for (suit, upright), letter in letters.items():
+        draw, col = suits[suit]
+        cv = Canvas(160, 224, (252, 250, 244, 255))
+        cv.frame(0, 0, 160, 224, 5, (180, 160, 130, 255))
+        # Corner indices show which way up the card hangs (a diamond looks the same either way).
+        draw(cv, 26, 30, 14, col)
+        cv.rect(14, 50, 38, 56, col)
+        draw(cv, 80, 84, 34, col)
+        if not upright:
+            cv = cv.rotated180()
+        # The letter is painted on afterwards, always readable.
+        cy = 188 if upright else 36
+        cv.circle(80, cy, 26, (255, 240, 190, 255))
+        cv.ring(80, cy, 26, 4, HONEY)
+        cv.text(letter, 80, cy, 4, INK)
+        cv.save(f"card_{suit}_{'up' if upright else 'down'}")
+
+
+def poster_kobeya():
+    cv = Canvas(512, 384, (236, 226, 200, 255))
+    cv.frame(0, 0, 512, 384, 12, TEAL)
+    for i in range(3):
+        crab(cv, 96 + i * 150, 90, 40, CORAL)
+    octopus(cv, 256, 195, 46, (160, 90, 190, 255))
+    for i in range(4):
+        star(cv, 92 + i * 110, 310, 42, (245, 170, 40, 255))
+    cv.save("poster_kobeya")
+
+
+def poster_fish():
+    cv = Canvas(512, 256, (240, 232, 210, 255))
+    cv.frame(0, 0, 512, 256, 10, HONEY)
+    for i, col in enumerate(((50, 100, 220, 255), (220, 50, 50, 255), (240, 200, 30, 255), (40, 170, 70, 255))):
+        fish(cv, 70 + i * 124, 128, 48, col)
+    cv.save("poster_fish")
+
+
+def dial_chart():
+    cv = Canvas(512, 256, (250, 244, 226, 255))
+    cv.frame(0, 0, 512, 256, 8, TEAL)
+    marks = (crab, shell, star)
+    cols = (CORAL, (230, 190, 150, 255), (245, 170, 40, 255))
+    for i in range(3):
+        cx, cy = 90 + i * 166, 128
+        cv.circle(cx, cy, 74, (210, 200, 180, 255))
+        cv.ring(cx, cy, 74, 5, INK)
+        marks[i](cv, cx, cy, 34, cols[i])
+        cv.poly([(cx - 12, cy - 100), (cx + 12, cy - 100), (cx, cy - 80)], INK)  # the pointer reads the top stop
+    cv.save("dial_chart")
+
+
+def squid():
+    cv = Canvas(512, 512, (0, 0, 0, 0))
+    body = (230, 236, 245, 255)
+    cv.poly([(256, 40), (330, 180), (300, 250), (212, 250), (182, 180)], body)
+    cv.circle(230, 210, 10, INK)
+    cv.circle(282, 210, 10, INK)
+    dirs = ("up", "up", "left", "down", "right")
+    for i, d in enumerate(dirs):
+        x = 120 + i * 68
+        cv.line(256 + (i - 2) * 18, 250, x, 400, 16, body)
+        arrow(cv, x, 440, 34, d, (40, 60, 160, 255))
+    cv.save("kitchen_hint_ika")
+
+
+def paint():
+    import random
+    rnd = random.Random(7)
+    blobs = [(256 + rnd.uniform(-140, 140), 256 + rnd.uniform(-140, 140), rnd.uniform(60, 120)) for _ in range(14)]
+    for stage, name in enumerate(("kitchen_penki", "kitchen_penki_fuki1", "kitchen_penki_fuki2")):
+        cv = Canvas(512, 512, (0, 0, 0, 0))
+        col = (70, 120, 190, 255)
+        for x, y, r in blobs:
+            cv.circle(x, y, r, col)
+        # Each wipe clears a broad stroke across the spot.
+        for s in range(stage):
+            y0 = 150 + s * 200
+            cv.fill(lambda x, y: abs(y - (y0 + (x - 256) * 0.2)) < 95, (0, 0, 0, 0), None)
+            for k in range(len(cv.px)):
+                x, y = k % 512, k // 512
+                if abs(y - (y0 + (x - 256) * 0.2)) < 95:
+                    cv.px[k] = [0, 0, 0, 0]
+        cv.save(name)
+
+
+def shadow_digits():
+    cv = Canvas(384, 160, (0, 0, 0, 0))
+    cv.text("472", 192, 80, 16, (30, 24, 20, 200))
+    cv.save("kobeya_shadow_suji")
+
+
+def sticker():
+    cv = Canvas(256, 256, (255, 250, 235, 255))
+    cv.frame(0, 0, 256, 256, 8, CORAL)
+    for i in range(1, 3):
+        cv.rect(20 + i * 72 - 3, 20, 20 + i * 72 + 3, 236, INK)
+        cv.rect(20, 20 + i * 72 - 3, 236, 20 + i * 72 + 3, INK)
+    cv.frame(20, 20, 236, 236, 6, INK)
+    for k in range(3):
+        cv.circle(56 + k * 72, 56 + k * 72, 24, (240, 180, 30, 255))
+    cv.line(40, 40, 216, 216, 8, CORAL)
+    cv.save("slot_sticker")
+
+
+def coins():
+    for n in range(1, 10):
+        cv = Canvas(64, 64, (0, 0, 0, 0))
+        cv.circle(32, 32, 30, (238, 190, 70, 255))
+        cv.ring(32, 32, 30, 3, (180, 120, 30, 255))
+        cv.text(str(n), 32, 32, 5, (90, 50, 10, 255))
+        cv.save(f"coin{n}")
+
+
+def turtle_shell():
+    pattern = "100001011110011110"
+    cv = Canvas(384, 192, (0, 0, 0, 0))
+    cv.fill(lambda x, y: ((x - 192) / 190) ** 2 + ((y - 96) / 94) ** 2 <= 1, (70, 120, 70, 255))
+    for r in range(3):
+        for c in range(6):
+            on = pattern[r * 6 + c] == "1"
+            cv.rect(30 + c * 56, 24 + r * 50, 30 + c * 56 + 46, 24 + r * 50 + 42,
+                    (255, 226, 90, 255) if on else (40, 80, 45, 255))
+    cv.save("kame_shell")
+
+
+def seahorses():
+    base = Canvas(128, 128, (0, 0, 0, 0))
+    col = (250, 160, 60, 255)
+    base.circle(70, 30, 18, col)                       # head
+    base.poly([(84, 24), (118, 20), (118, 34), (84, 36)], col)  # snout pointing right
+    base.fill(lambda x, y: ((x - 62) / 22) ** 2 + ((y - 70) / 30) ** 2 <= 1, col)
+    base.line(60, 96, 74, 116, 10, col)
+    base.ring(64, 112, 10, 6, col)
+    base.circle(72, 26, 4, INK)
+
+    def transformed(f):
+        out = Canvas(128, 128, (0, 0, 0, 0))
+        for y in range(128):
+            for x in range(128):
+                sx, sy = f(x, y)
+                out.px[y * 128 + x] = list(base.px[sy * 128 + sx])
+        return out
+
+    transformed(lambda x, y: (x, y)).save("seahorse_right")
+    transformed(lambda x, y: (127 - x, y)).save("seahorse_left")
+    transformed(lambda x, y: (127 - y, x)).save("seahorse_up")     # snout turned to the top
+    transformed(lambda x, y: (y, 127 - x)).save("seahorse_down")
+
+
+def octopus_signs():
+    for d in ("up", "down"):
+        cv = Canvas(64, 96, (252, 248, 236, 255))
+        cv.frame(0, 0, 64, 96, 4, HONEY)
+        arrow(cv, 32, 48, 26, d, CORAL)
+        cv.save(f"tako_sign_{d}")
+
+
+def candles():
+    cv = Canvas(256, 64, (0, 0, 0, 0))
+    cv.text("25314", 128, 32, 6, (250, 250, 250, 255))
+    cv.save("candle_numbers")
+
+
+def tart_plate():
+    cv = Canvas(256, 128, (0, 0, 0, 0))
+    cv.fill(lambda x, y: ((x - 128) / 124) ** 2 + ((y - 64) / 60) ** 2 <= 1, (96, 56, 36, 255))
+    cv.text("TART", 128, 64, 6, (250, 236, 210, 255))
+    cv.save("tart_plate")
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    for f in (doormat, menu_board, cards, poster_kobeya, poster_fish, dial_chart, squid, paint, shadow_digits, sticker,
+              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate):
+        f()
+
+
+if __name__ == "__main__":
+    main()

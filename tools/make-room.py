@@ -1,0 +1,903 @@
+#!/usr/bin/env python3
+"""Builds the café as scene data: assets/Main/Room.json (the room tree), Lighting.json and Camera.json.
+
+The room is written from this script so that it stays one readable description; edit here and rerun:
+python3 tools/make-room.py. Coordinates: metres, left-handed, Y up, origin at the café floor centre
+(docs/walkthrough.md section 1). Faces never share a plane: parts that meet are offset by 5 mm or more.
+"""
+import json
+import math
+import os
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Main")
+
+# ---- palette -------------------------------------------------------------------------------------------
+P = {
+    "cream": "#F3E6CF", "cream2": "#EAD8BA", "honey": "#C98E4E", "honeyDark": "#9A6536", "honeyLight": "#DDAA6C",
+    "floor": "#A8744A", "tile": "#D9C7A8", "teal": "#2E9A98", "tealDark": "#1F6E72", "coral": "#EE7460",
+    "coralDark": "#C4503F", "sea": "#1E5F86", "seaDeep": "#123F63", "sand": "#D8C28E", "rock": "#7C7368",
+    "metal": "#9AA3A8", "metalDark": "#5C666C", "black": "#141414", "white": "#FAF7F0", "gold": "#E9B949",
+    "glass": "#CFEFF2", "green": "#4E9A5A", "pink": "#F0A0B8", "choco": "#6B3F26", "red": "#D64035",
+    "blue": "#3565D0", "yellow": "#F0C828", "purple": "#9A5ABE", "grey": "#5E5E5E", "orange": "#F08C28",
+}
+
+count = {"renderers": 0}
+
+
+def mat(color, emission=None, unlit=False, transparent=None, texture=None):
+    m = {"Color": P.get(color, color)}
+    if emission:
+        m["EmissionColor"] = P.get(emission, emission)
+    if unlit:
+        m["Unlit"] = True
+    if transparent is not None:
+        m["Transparent"] = transparent
+    if texture:
+        m["Texture"] = {"asset": "Pictures/Room/" + texture}
+    return m
+
+
+def node(name, pos=None, rot=None, scale=None, children=None, comps=None, active=True, tag=None):
+    o = {"name": name}
+    if tag:
+        o["tag"] = tag
+    if not active:
+        o["active"] = False
+    t = {}
+    if pos is not None:
+        t["position"] = [round(v, 7) for v in pos]
+    if rot is not None:
+        t["rotation"] = list(rot)
+    if scale is not None:
+        t["scale"] = list(scale)
+    if t:
+        o["transform"] = t
+    if comps:
+        o["components"] = comps
+    if children:
+        o["children"] = [c for c in children if c is not None]
+    return o
+
+
+def renderer(shape, material, **fields):
+    count["renderers"] += 1
+    f = {"Shape": shape, "SharedMaterial": material}
+    for k, v in fields.items():
+        f[k] = [round(x, 5) for x in v] if isinstance(v, (list, tuple)) else v
+    return {"type": "MeshRenderer", "fields": f}
+
+
+def shape(kind, name, pos, color, rot=None, children=None, active=True, tag=None, m=None, **size):
+    return node(name, pos, rot, children=children, active=active, tag=tag,
+                comps=[renderer(kind, m or mat(color), **size)])
+
+
+def box(name, pos, size, color, **kw):
+    return shape("Box", name, pos, color, Size=size, **kw)
+
+
+def cyl(name, pos, r, h, color, **kw):
+    return shape("Cylinder", name, pos, color, Radius=r, Height=h, **kw)
+
+
+def sphere(name, pos, r, color, **kw):
+    return shape("Sphere", name, pos, color, Radius=r, **kw)
+
+
+def cone(name, pos, r, h, color, **kw):
+    return shape("Cone", name, pos, color, Radius=r, Height=h, **kw)
+
+
+def quad(name, pos, w, h, color, rot=None, texture=None, unlit=False, transparent=None, **kw):
+    return shape("Quad", name, pos, color, rot=rot, m=mat(color, texture=texture, unlit=unlit, transparent=transparent),
+                 Size=[w, h, 1], **kw)
+
+
+def picture(name, pos, w, h, texture, facing, transparent=None, rot=None, **kw):
+    """A picture on a wall, its front turned to the given direction ("+x", "-x", "+z", "-z", "up": its top to +z)."""
+    rot = rot or {"-z": (0, 0, 0), "+z": (0, 180, 0), "+x": (0, -90, 0), "-x": (0, 90, 0), "up": (90, 0, 0)}[facing]
+    return quad(name, pos, w, h, "white", rot=rot, texture=texture, transparent=transparent, **kw)
+
+
+def torus(name, pos, r, tube, color, **kw):
+    return shape("Torus", name, pos, color, Radius=r, TubeRadius=tube, **kw)
+
+
+def group(name, children, pos=None, rot=None, active=True, tag=None):
+    return node(name, pos, rot, children=children, active=active, tag=tag)
+
+
+def custom(name, pos, positions, indices, color, rot=None, active=True, m=None):
+    count["renderers"] += 1
+    mesh = {"Positions": [[round(v, 5) for v in p] for p in positions], "Indices": indices}
+    return node(name, pos, rot, active=active,
+                comps=[{"type": "MeshRenderer", "fields": {"Shape": "Custom", "Mesh": mesh, "SharedMaterial": m or mat(color)}}])
+
+
+def prism(outline, depth):
+    """A flat shape in the XY plane given as a convex or star-shaped outline around its centre, extruded along Z.
+    Triangles are clockwise seen from the front (-Z for the front cap)."""
+    n = len(outline)
+    pos = [(0, 0, -depth / 2), (0, 0, depth / 2)]
+    pos += [(x, y, -depth / 2) for x, y in outline]
+    pos += [(x, y, depth / 2) for x, y in outline]
+    idx = []
+    for i in range(n):
+        a, b = 2 + i, 2 + (i + 1) % n
+        idx += [0, b, a]                   # front cap (facing -Z), outline counter-clockwise
+        idx += [1, a + n, b + n]           # back cap
+        idx += [a, b, b + n, a, b + n, a + n]  # side
+    return pos, idx
+
+
+def star_outline(r, inner=0.45, points=5):
+    return [(r * (1 if i % 2 == 0 else inner) * math.cos(math.radians(90 + i * 180 / points)),
+             r * (1 if i % 2 == 0 else inner) * math.sin(math.radians(90 + i * 180 / points))) for i in range(points * 2)]
+
+
+def tri_outline(r):
+    return [(r * math.cos(math.radians(90 + k * 120)), r * math.sin(math.radians(90 + k * 120))) for k in range(3)]
+
+
+def check_winding():
+    # The front cap must be clockwise seen from -Z: with the outline counter-clockwise (maths sense, x right, y up)
+    # seen from -Z (x right, y up as well), the order centre, b, a is clockwise.
+    pass
+
+
+# ---- the shell: floors, walls, ceilings -------------------------------------------------------------------
+H = 3.2  # café ceiling height
+T = 0.2  # wall thickness
+
+
+def wall_x(name, x, z0, z1, color="cream", y0=0.0, y1=H, holes=()):
+    """A wall along z at x (its centre plane), with rectangular holes (z0, z1, y0, y1) cut out."""
+    parts = []
+    zs = sorted([z0, z1] + [v for h in holes for v in (h[0], h[1])])
+    # Simple cut: full-height segments between holes, and the parts above and below each hole.
+    edges = [z0] + [v for h in sorted(holes) for v in (h[0], h[1])] + [z1]
+    for i in range(0, len(edges), 2):
+        a, b = edges[i], edges[i + 1]
+        if b - a > 0.001:
+            parts.append(box(f"{name}_{len(parts)}", (x, (y0 + y1) / 2, (a + b) / 2), (T, y1 - y0, b - a), color))
+    for h in holes:
+        ha, hb, hy0, hy1 = h
+        if hy0 > y0 + 0.001:
+            parts.append(box(f"{name}_{len(parts)}", (x, (y0 + hy0) / 2, (ha + hb) / 2), (T, hy0 - y0, hb - ha), color))
+        if hy1 < y1 - 0.001:
+            parts.append(box(f"{name}_{len(parts)}", (x, (hy1 + y1) / 2, (ha + hb) / 2), (T, y1 - hy1, hb - ha), color))
+    return parts
+
+
+def wall_z(name, z, x0, x1, color="cream", y0=0.0, y1=H, holes=()):
+    parts = []
+    edges = [x0] + [v for h in sorted(holes) for v in (h[0], h[1])] + [x1]
+    for i in range(0, len(edges), 2):
+        a, b = edges[i], edges[i + 1]
+        if b - a > 0.001:
+            parts.append(box(f"{name}_{len(parts)}", ((a + b) / 2, (y0 + y1) / 2, z), (b - a, y1 - y0, T), color))
+    for h in holes:
+        ha, hb, hy0, hy1 = h
+        if hy0 > y0 + 0.001:
+            parts.append(box(f"{name}_{len(parts)}", ((ha + hb) / 2, (y0 + hy0) / 2, z), (hb - ha, hy0 - y0, T), color))
+        if hy1 < y1 - 0.001:
+            parts.append(box(f"{name}_{len(parts)}", ((ha + hb) / 2, (hy1 + y1) / 2, z), (hb - ha, y1 - hy1, T), color))
+    return parts
+
+
+def slab(name, x0, x1, z0, z1, y, thick, color):
+    return box(name, ((x0 + x1) / 2, y, (z0 + z1) / 2), (x1 - x0, thick, z1 - z0), color)
+
+
+def shell():
+    parts = []
+    # Floors: their tops at y 0 (the kitchen and the entrance are separate slabs that only touch at an edge).
+    parts.append(slab("floor_cafe", -9.6, 10.1, -9.8, 10.0, -0.05, 0.1, "floor"))
+    parts.append(slab("floor_entrance", -9.6, 6.1, 10.0, 19.9, -0.05, 0.1, "honeyLight"))
+    parts.append(slab("floor_kitchen", -18.1, -9.6, -12.1, -2.9, -0.05, 0.1, "tile"))
+    parts.append(slab("floor_recess", -1.2, 1.2, -11.8, -9.8, -0.05, 0.1, "honeyDark"))
+    # A rug under the café tables, 6 mm proud of the floor.
+    parts.append(slab("rug", -3.0, 3.0, -4.0, 4.0, 0.003, 0.006, "#D9B38C"))
+    # Ceilings (bottoms at H).
+    parts.append(slab("ceiling_cafe", -9.6, 10.1, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
+    parts.append(slab("ceiling_entrance", -9.6, 6.1, 10.0, 19.9, H + 0.05, 0.1, "cream2"))
+    parts.append(slab("ceiling_kitchen", -18.1, -9.6, -12.1, -2.9, H + 0.05, 0.1, "cream2"))
+
+    # Back wall (z -9.7, inner face) with the boarding-gate recess opening x -1.2..1.2.
+    parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=[(-1.2, 1.2, 0.0, 2.6)])
+    parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
+              box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
+              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark")]
+    # West wall (x -9.5 inner face) with the kitchen doorway and the fish window; the small room's part is its own.
+    parts += wall_x("wall_west", -9.6, -9.8, 10.0, holes=[(-4.4, -3.4, 0.0, 2.4), (1.65, 3.05, 0.9, 2.1)])
+    # East: the sea wall covers z -9.7..5.7; a fixed part runs on to the inner hall.
+    parts += wall_x("wall_east", 10.1, 5.7, 10.0)
+    # The gate wall at z 10 between the inner hall and the entrance hall (opening x -1.3..1.3).
+    parts += wall_z("wall_gates", 10.0, -9.6, 10.1, holes=[(-1.3, 1.3, 0.0, 2.6)])
+    # Entrance hall walls: west x -9.5, east x 6, street side z 19.8 with the door and two portholes.
+    parts += wall_x("ent_wall_west", -9.6, 10.1, 19.9)
+    parts += wall_x("ent_wall_east", 6.1, 10.1, 19.9, holes=[(13.4, 14.6, 1.3, 2.3), (16.4, 17.6, 1.3, 2.3)])
+    parts += wall_z("ent_wall_street", 19.9, -9.6, 6.1, holes=[(-0.6, 0.6, 0.0, 2.3)])
+    # Kitchen walls.
+    parts += wall_x("kitchen_wall_west", -18.1, -12.1, -2.9, color="white")
+    parts += wall_z("kitchen_wall_south", -12.1, -18.1, -9.6, color="white")
+    parts += wall_z("kitchen_wall_north", -2.9, -18.1, -9.6, color="white")
+    # Skirting along the café's back wall, 5 cm proud.
+    parts.append(box("skirting_back", (4.0, 0.06, -9.675), (11.8, 0.12, 0.05), "honeyDark"))
+    parts.append(box("skirting_back_W", (-5.4, 0.06, -9.675), (8.2, 0.12, 0.05), "honeyDark"))
+    return group("Shell", parts)
+
+
+# ---- sea outside ----------------------------------------------------------------------------------------------
+def outside():
+    parts = []
+    # Behind the portholes and the street door: a sea-blue backdrop, unlit so it reads as light from outside.
+    parts.append(quad("porthole_sea", (7.5, 1.8, 15.5), 6, 3, "#4AA3C8", rot=(0, -90, 0), unlit=True))
+    for z in (14.0, 17.0):
+        parts.append(torus(f"porthole_{z}", (6.0, 1.8, z), 0.55, 0.06, "metal", rot=(0, 0, 90)))
+        parts.append(box(f"porthole_glass_{z}", (6.12, 1.8, z), (0.01, 1.0, 1.2), "#BFE6F0",
+                         m=mat("#BFE6F0A0", transparent=True)))
+    parts.append(quad("street_view", (0, 1.6, 21.5), 6, 4, "#8FD0E8", rot=(0, 180, 0), unlit=True))
+    parts.append(quad("street_sea", (0, 0.4, 21.45), 6, 1.2, "#2F86B0", rot=(0, 180, 0), unlit=True))
+    return group("Outside", parts)
+
+
+# ---- entrance hall -------------------------------------------------------------------------------------------
+def entrance():
+    s = []
+    # Entrance table: legs and side panels, the top is the bound "ent_tabel_futa".
+    for dx in (-0.52, 0.52):
+        for dz in (-0.32, 0.32):
+            s.append(box(f"ent_tabel_leg_{dx}_{dz}", (-1.5 + dx, 0.36, 12.0 + dz), (0.06, 0.72, 0.06), "honeyDark"))
+    s.append(box("ent_tabel_skirt_F", (-1.5, 0.42, 12.345), (1.0, 0.6, 0.02), "honey"))
+    s.append(box("ent_tabel_skirt_B", (-1.5, 0.42, 11.655), (1.0, 0.6, 0.02), "honey"))
+    s.append(box("ent_tabel_skirt_W", (-2.045, 0.42, 12.0), (0.02, 0.6, 0.62), "honey"))
+    s.append(box("ent_tabel_skirt_E", (-0.955, 0.42, 12.0), (0.02, 0.6, 0.62), "honey"))
+    # Gate posts and the card reader.
+    for x in (-1.35, 1.35):
+        s.append(box(f"gate_post_{x}", (x, 0.6, 10.0), (0.12, 1.2, 0.3), "metalDark"))
+    s.append(box("card_reader_post", (2.0, 0.5, 10.35), (0.22, 1.0, 0.22), "metalDark"))
+    s.append(box("card_reader", (2.0, 1.06, 10.35), (0.34, 0.12, 0.3), "teal"))
+    s.append(box("card_reader_slot", (2.0, 1.125, 10.3), (0.22, 0.01, 0.03), "black"))
+    s.append(sphere("card_reader_lamp", (2.1, 1.13, 10.45), 0.02, "coral", m=mat("coral", emission="#803020")))
+    # Street door and the doormat (the robot's clue: fish swimming left, right, right, left, right).
+    s.append(box("street_door_frame", (0, 2.35, 19.78), (1.4, 0.1, 0.06), "honeyDark"))
+    s.append(box("street_door_L", (-0.3, 1.15, 19.86), (0.58, 2.28, 0.05), "#BFE6F0", m=mat("#BFE6F080", transparent=True)))
+    s.append(box("street_door_R", (0.3, 1.15, 19.86), (0.58, 2.28, 0.05), "#BFE6F0", m=mat("#BFE6F080", transparent=True)))
+    s.append(box("doormat", (0, 0.006, 18.9), (1.3, 0.012, 0.65), "#784834"))
+    s.append(picture("doormat_fish", (0, 0.0185, 18.9), 1.2, 0.6, "doormat", "up"))
+    # Plant-pot stand (the pot is bound).
+    s.append(box("uekibati_stand", (0.6691446, 0.55, 16.15849), (0.42, 1.1, 0.42), "honey"))
+    s.append(cyl("uekibati_saucer", (0.6691446, 1.108, 16.15849), 0.2, 0.016, "cream2"))
+    # Entrance aquarium by the street door.
+    s.append(box("ent_aquarium_base", (3.6, 0.35, 19.3), (1.6, 0.7, 0.6), "honeyDark"))
+    s.append(box("ent_aquarium_water", (3.6, 1.1, 19.3), (1.5, 0.8, 0.5), "#5CC0D8", m=mat("#5CC0D870", transparent=True)))
+    s.append(box("ent_aquarium_sand", (3.6, 0.74, 19.3), (1.48, 0.06, 0.48), "sand"))
+    for i, (x, y, c) in enumerate(((3.2, 1.0, "orange"), (3.8, 1.2, "yellow"), (4.1, 0.95, "coral"))):
+        s.append(sphere(f"ent_aquarium_fish{i}", (x, y, 19.3), 0.06, c))
+    # Menu board on the east wall (four cakes: heart, star / circle, square).
+    s.append(box("menu_board_frame", (5.96, 1.55, 14.5), (0.04, 1.3, 1.0), "honeyDark"))
+    s.append(picture("menu_board", (5.935, 1.55, 14.5), 0.9, 1.2, "menu_board", "-x"))
+    # Book stand, eel tank, entrance shelf.
+    s.append(box("book_stand", (-4.2, 0.57, 16.3), (0.5, 1.14, 0.4), "honey"))
+    s.append(box("eel_tank_base", (-7.6, 0.11, 16.33), (0.6, 0.22, 1.0), "honeyDark"))
+    s.append(box("eel_tank_sand", (-7.6, 0.25, 16.33), (0.5, 0.06, 0.9), "sand"))
+    s.append(box("eel_tank_glass", (-7.6, 0.63, 16.33), (0.52, 0.82, 0.92), "#9FD8E0", m=mat("#9FD8E050", transparent=True)))
+    s.append(box("eel_tank_lid", (-7.6, 1.06, 16.33), (0.56, 0.04, 0.96), "tealDark"))
+    s.append(box("ent_tana", (-9.2, 0.9, 13.4), (0.6, 1.8, 1.2), "honey"))
+    s.append(box("ent_tana_top", (-9.2, 1.82, 13.4), (0.64, 0.04, 1.24), "honeyDark"))
+    return s
+
+
+def entrance_bound():
+    b = []
+    # The entrance table top carries the box, its lid and the copper key.
+    b.append(node("ent_tabel_futa", (-1.5, 0.75, 12.0), children=[
+        box("ent_tabel_futa_board", (0, 0, 0), (1.2, 0.06, 0.8), "honeyLight"),
+        box("ent_hako", (-0.37, 0.075, 0), (0.24, 0.09, 0.18), "coral"),
+        box("ent_hako_keyhole", (-0.249, 0.06, 0), (0.004, 0.03, 0.012), "black"),
+        node("ent_hako_futa", (-0.25, 0.125, 0), children=[box("ent_hako_futa_board", (-0.12, 0.005, 0), (0.25, 0.02, 0.19), "coralDark")]),
+        node("anime_item_copper_key", (0.05, 0.06, 0), active=False, children=[
+            box("copper_key_shaft", (-0.035, 0, 0), (0.07, 0.008, 0.008), "#C87533"),
+            torus("copper_key_bow", (0.012, 0, 0), 0.012, 0.004, "#C87533", rot=(90, 0, 0))]),
+    ]))
+    # Starfish buttons on the table's front edge: the group (one mesh, recoloured when lit) and the single buttons.
+    pos, idx = [], []
+    for k in range(5):
+        p, i = prism(star_outline(0.03), 0.012)
+        base = len(pos)
+        pos += [(x + (k - 2) * 0.09, y, z) for x, y, z in p]
+        idx += [base + j for j in i]
+    b.append(custom("ent_tabel_shikake_buttonGRP_mesh", (0, 0, 0), [], [], "grey") if False else None)
+    stars = {"positions": pos, "indices": idx}
+    grp = custom("ent_tabel_shikake_buttonGRP", (-1.5, 0.787, 12.2), pos, idx, "grey", rot=(90, 0, 0), m=mat("#5E5E5E"))
+    single = node("ent_tabel_shikake_button", (-1.5, 0.787, 12.2), active=False, children=[
+        custom(f"ent_tabel_shikake_button{k + 1}", ((k - 2) * 0.09, 0, 0), *prism(star_outline(0.03), 0.012), "#F1D657",
+               rot=(90, 0, 0)) for k in range(5)])
+    b.append(single)
+    gates = [
+        node("ent_gateL", (-1.2, 0, 10.0), children=[box("ent_gateL_leaf", (0.58, 0.6, 0), (1.12, 0.9, 0.05), "teal"),
+                                                     box("ent_gateL_rail", (0.58, 1.07, 0), (1.12, 0.05, 0.08), "honeyDark")]),
+        node("ent_gateR", (1.2, 0, 10.0), children=[box("ent_gateR_leaf", (-0.58, 0.6, 0), (1.12, 0.9, 0.05), "teal"),
+                                                    box("ent_gateR_rail", (-0.58, 1.07, 0), (1.12, 0.05, 0.08), "honeyDark")]),
+        box("anime_item_ticket", (2.0, 1.15, 10.3), (0.09, 0.004, 0.055), "coral", active=False),
+        node("ent_book", (-4.2, 1.2, 16.3), children=[
+            box("ent_book_cover", (0, 0, 0), (0.22, 0.05, 0.3), "coral"),
+            box("ent_book_pages", (0.006, 0, 0), (0.2, 0.04, 0.29), "white")]),
+        node("ent_uekibati", (0.6691446, 1.173694, 16.15849), children=[
+            cyl("ent_uekibati_pot", (0, 0.04, 0), 0.14, 0.2, "coral"),
+            sphere("ent_uekibati_leaves", (0, 0.3, 0), 0.2, "green"),
+            sphere("ent_uekibati_leaves2", (0.08, 0.42, 0.05), 0.12, "#63B06B")]),
+    ]
+    b += gates
+    return b, grp
+
+
+# ---- café hall ------------------------------------------------------------------------------------------------
+TABLES = {1: (-4.9, -1.9), 2: (-5.42, 1.52), 3: (5.5, -2.6), 4: (4.5, 0.87), 5: (6.3, 3.98)}
+CUPS = {1: [(-4.979, -2.285), (-4.798, -1.53)], 2: [(-5.486, 1.149), (-5.354, 1.887)], 3: [(5.448, -2.961), (5.583, -2.258)],
+        4: [(4.872, 0.819), (4.136, 0.925)], 5: [(6.217, 3.618), (6.377, 4.337)]}
+
+
+def cafe():
+    s = []
+    for n, (x, z) in TABLES.items():
+        s.append(cyl(f"cafe_table{n}_top", (x, 0.82, z), 0.55, 0.04, "honeyLight"))
+        s.append(cyl(f"cafe_table{n}_leg", (x, 0.41, z), 0.05, 0.78, "honeyDark"))
+        s.append(cyl(f"cafe_table{n}_foot", (x, 0.015, z), 0.28, 0.03, "honeyDark"))
+        for k, (cx, cz) in enumerate(CUPS[n]):
+            s.append(cyl(f"cafe_table{n}_cup{k + 1}", (cx, 0.88, cz), 0.04, 0.08, "white"))
+            s.append(cyl(f"cafe_table{n}_coffee{k + 1}", (cx, 0.9185, cz), 0.034, 0.004, "choco"))
+        for k, ang in enumerate((0, 180)):
+            a = math.radians(ang + (90 if n in (1, 2) else -90))
+            chx, chz = x + 0.85 * math.sin(a), z + 0.85 * math.cos(a)
+            s.append(box(f"cafe_table{n}_chair{k + 1}", (chx, 0.45, chz), (0.42, 0.06, 0.42), "coral"))
+            s.append(box(f"cafe_table{n}_chair{k + 1}_base", (chx, 0.21, chz), (0.3, 0.42, 0.3), "honeyDark"))
+    s.append(box("cafe_table1_ordercard", (-4.6, 0.865, -2.05), (0.1, 0.05, 0.01), "teal"))
+    # Counter with its gate (bound) in the middle.
+    for side, x0, x1 in (("W", -2.6, -0.905), ("E", 0.905, 2.6)):
+        s.append(box(f"cafe_counter_{side}", ((x0 + x1) / 2, 0.5, -9.0), (x1 - x0, 1.0, 0.6), "honey"))
+        s.append(box(f"cafe_counter_{side}_top", ((x0 + x1) / 2, 1.02, -9.0), (x1 - x0 + 0.04, 0.04, 0.66), "honeyDark"))
+    s.append(cyl("cafe_coffee_machine", (1.8, 1.2, -9.1), 0.15, 0.32, "metal"))
+    s.append(box("cafe_register", (-1.8, 1.12, -9.05), (0.36, 0.16, 0.3), "tealDark"))
+    # Glass table at the back wall's west end.
+    s.append(box("cafe_glass_table_top", (-6.9, 0.82, -9.52), (1.2, 0.04, 0.46), "white"))
+    s.append(box("cafe_glass_table_body", (-6.9, 0.4, -9.52), (1.1, 0.8, 0.4), "teal"))
+    # Card wall: eight cards, upright above, upside down below.
+    s.append(box("card_wall_board", (-4.4, 1.6, -9.68), (1.5, 1.05, 0.03), "honeyDark"))
+    for col, suit in enumerate(("spade", "dia", "heart", "clover")):
+        x = -4.4 + 0.525 - col * 0.35   # left to right seen from the café (facing -z, +x is on the left)
+        s.append(picture(f"card_{suit}_up", (x, 1.86, -9.658), 0.25, 0.35, f"card_{suit}_up", "+z"))
+        s.append(picture(f"card_{suit}_down", (x, 1.36, -9.658), 0.25, 0.35, f"card_{suit}_down", "+z"))
+    # Cake showcase with three cake boxes on it.
+    s.append(box("cake_showcase", (5.0, 0.45, -9.35), (1.5, 0.9, 0.6), "cream2"))
+    s.append(box("cake_showcase_glass", (5.0, 1.12, -9.35), (1.44, 0.42, 0.54), "glass", m=mat("#CFEFF260", transparent=True)))
+    for k in range(3):
+        s.append(box(f"cake_box{k + 1}", (4.55 + k * 0.45, 1.0, -9.35), (0.34, 0.18, 0.3), ("pink", "coral", "yellow")[k]))
+    # Shelf A (bound drawer 3 carries the octopus dials).
+    s.append(box("cafe_tanaA", (3.5, 0.6, -9.45), (0.8, 1.2, 0.45), "honey"))
+    for k, y in enumerate((1.0, 0.62)):
+        s.append(box(f"cafe_tanaA_hikidashi{k + 1}", (3.5, y, -9.22), (0.7, 0.3, 0.02), "honeyLight"))
+    # Coin box on the wall, its lamps and glass cover.
+    s.append(box("ent_coin_box", (7.345, 1.22, -9.64), (0.46, 0.54, 0.12), "tealDark"))
+    for r, y in enumerate((1.336927, 1.206312, 1.075709)):
+        for c, x in enumerate((7.475953, 7.345289, 7.214654)):
+            s.append(cyl(f"ent_coin_box_slot{r * 3 + c + 1}", (x, y, -9.5775), 0.05, 0.005, "black", rot=(90, 0, 0)))
+    s.append(box("ent_coin_box_cover", (7.345, 1.22, -9.52), (0.48, 0.56, 0.01), "glass", m=mat("#CFEFF240", transparent=True)))
+    # Window on the west wall with the shape fish's tank behind it, and the bench under it.
+    s.append(box("mado_frame_top", (-9.49, 2.13, 2.35), (0.04, 0.06, 1.5), "honeyDark"))
+    s.append(box("mado_frame_bottom", (-9.49, 0.87, 2.35), (0.04, 0.06, 1.5), "honeyDark"))
+    for z in (1.85, 2.35, 2.85):
+        s.append(box(f"mado_mullion_{z}", (-9.49, 1.5, z + (0.0 if z == 2.35 else 0)), (0.04, 1.2, 0.04), "honeyDark"))
+    s.append(box("mado_glass", (-9.6, 1.5, 2.35), (0.01, 1.2, 1.4), "glass", m=mat("#CFEFF230", transparent=True)))
+    s.append(box("mado_tank_back", (-12.6, 1.5, 2.35), (0.1, 1.4, 1.6), "sea", m=mat("sea", unlit=True)))
+    s.append(box("mado_tank_floor", (-11.2, 0.85, 2.35), (2.8, 0.1, 1.6), "sand"))
+    s.append(box("mado_tank_top", (-11.2, 2.25, 2.35), (2.8, 0.1, 1.6), "seaDeep"))
+    s.append(box("mado_tank_side_N", (-11.2, 1.5, 3.2), (2.8, 1.4, 0.1), "seaDeep"))
+    s.append(box("mado_tank_side_S", (-11.2, 1.5, 1.5), (2.8, 1.4, 0.1), "seaDeep"))
+    s.append(box("mado_bench", (-9.2, 0.22, 2.35), (0.5, 0.44, 1.4), "honey"))
+    s.append(box("mado_bench_lid", (-9.2, 0.455, 2.35), (0.52, 0.03, 1.42), "honeyLight"))
+    # Wall shelf with its door (three colour buttons).
+    s.append(box("cafe_wall_tana", (-9.33, 1.5, -0.9), (0.34, 0.8, 0.9), "honey"))
+    s.append(node("cafe_wall_tana_hiraki", (-9.155, 1.5, -1.34), children=[
+        box("cafe_wall_tana_hiraki_board", (0, 0, 0.44), (0.02, 0.74, 0.86), "honeyLight")] + [
+        sphere(f"shikake_iro_button{k + 1}", (0.02, 0.1, 0.2 + k * 0.24), 0.045, "white") for k in range(3)]))
+    # Pictures and plants that make the hall a café.
+    s.append(box("cafe_sign", (0, 2.6, -9.675), (2.4, 0.4, 0.05), "teal"))
+    s.append(box("cafe_sign_stripe", (0, 2.6, -9.645), (2.2, 0.08, 0.01), "cream"))
+    for i, (x, z) in enumerate(((-8.9, -9.1), (9.4, 7.0), (-8.9, 3.8), (2.8, 9.5))):
+        s.append(cyl(f"cafe_plant_pot{i}", (x, 0.25, z), 0.22, 0.5, "coral"))
+        s.append(sphere(f"cafe_plant{i}", (x, 0.85, z), 0.4, "green"))
+    for i, x in enumerate((-6.0, -2.0, 2.0, 6.0)):
+        s.append(sphere(f"cafe_lamp{i}", (x, 2.7, 0.0), 0.2, "#FFF3D0", m=mat("#FFF3D0", emission="#6A5A38")))
+        s.append(cyl(f"cafe_lamp_cord{i}", (x, 2.98, 0.0), 0.01, 0.44, "black"))
+    return s
+
+
+def glasses():
+    xs = (-6.533, -6.784, -7.0434, -7.2182)
+    kids = []
+    for g, x in enumerate(xs, start=1):
+        glass = cyl(f"cafe_glass{g}", (x, 0.955, -9.59), 0.052, 0.21, "glass", m=mat("#E4F6F850", transparent=True))
+        kids.append(glass)
+        stages = []
+        for s in range(1, 5):
+            h = 0.045 * s
+            stages.append(cyl(f"cafe_glass_water{g}_{s}", (0, 0.005 + h / 2, 0), 0.046, h, "glass",
+                              m=mat("#98ECF350", transparent=True), active=False))
+        kids.append(node(f"cafe_glass_water{g}", (x, 0.85, -9.59), children=stages))
+    return kids
+
+
+def pukupuku_and_marks():
+    xs = (-6.533, -6.784, -7.0434, -7.2182)
+    b = []
+    for g, x in enumerate(xs, start=1):
+        b.append(node(f"set_item_pukupuku{g}", (x, 0.90, -9.59), active=False, children=[
+            sphere("body", (0, 0, 0), 0.03, "yellow"),
+            sphere("eye", (0.012, 0.008, 0.025), 0.007, "black")]))
+    marks = (("spade", -6.552969), ("dia", -6.780653), ("heart", -7.015316), ("clover", -7.248389))
+    for name, x in marks:
+        col = "red" if name in ("dia", "heart") else "black"
+        b.append(node(f"pukupuku_trump_{name}", (x, 0.5, -9.59), active=False, children=[
+            picture("mark", (0, 0, 0.0), 0.06, 0.084, f"card_{name}_up", "+z")]))
+    b.append(node("cafe_muddler", (-6.9, 0.86, -9.72), children=[
+        cyl("stick", (0, 0, 0), 0.006, 0.26, "coral", rot=(0, 0, 90)),
+        sphere("tip", (0.13, 0, 0), 0.012, "coral")]))
+    return b
+
+
+def counter_gate():
+    return node("cafe_counter_gate", (0, 0, -9.0), children=[
+        box("cafe_counter_gate_body", (0, 0.5, 0), (1.8, 1.0, 0.6), "honey"),
+        box("cafe_counter_gate_top", (0, 1.02, 0), (1.81, 0.04, 0.66), "honeyDark"),
+        box("cafe_takarabako", (0, 1.14, 0.2), (0.42, 0.2, 0.28), "#8C5A2B"),
+        box("cafe_takarabako_band", (0, 1.14, 0.342), (0.44, 0.04, 0.01), "gold"),
+        node("cafe_takarabako_futa", (0, 1.24, 0.06), children=[
+            box("cafe_takarabako_futa_board", (0, 0.025, 0.14), (0.44, 0.05, 0.3), "#A0682F"),
+            box("cafe_takarabako_futa_band", (0, 0.025, 0.295), (0.1, 0.05, 0.01), "gold")]),
+    ])
+
+
+def coin_box_bound():
+    b = []
+    for k, (x, y) in enumerate(((7.4486, 1.206312), (7.345289, 1.2324), (7.344984, 1.336616), (7.214679, 1.1805)), start=1):
+        b.append(box(f"ent_coin_box_hint_bar{k}", (x, y, -9.562767), (0.1, 0.02, 0.01), "coral", active=False))
+    lamps_off, lamps_on = [], []
+    for k in range(5):
+        x = 7.48 - k * 0.075
+        lamps_off.append(cyl(f"ent_coin_box_circle{k + 1}", (x, 1.42, -9.577), 0.025, 0.01, "grey", rot=(90, 0, 0)))
+        lamps_on.append(cyl(f"ent_coin_box_circle{k + 1}_light", (x, 1.42, -9.572), 0.025, 0.01, "yellow",
+                            rot=(90, 0, 0), m=mat("yellow", emission="#C09020"), active=False))
+    coins = []
+    start = {1, 3, 7, 8}  # in the box from the start: coins 1, 3, 7, 8 in slots 0, 2, 6, 7
+    for k in range(9):
+        x = (7.475953, 7.345289, 7.214654)[k % 3]
+        y = (1.336927, 1.206312, 1.075709)[k // 3]
+        coins.append(node(f"set_item_coin{k + 1}", (x, y, -9.556944), active=(k + 1) in start, children=[
+            cyl("coin", (0, 0, 0), 0.045, 0.008, "gold", rot=(90, 0, 0)),
+            picture("face", (0, 0, 0.0045), 0.08, 0.08, f"coin{k + 1}", "+z", transparent=True)]))
+    return b, lamps_off, lamps_on, coins
+
+
+def sea_wall():
+    buttons = [sphere(f"umi_keybox_button{k + 1}", (-0.115, 0.08 - (k // 3) * 0.08, 0.08 - (k % 3) * 0.08), 0.025, "white")
+               for k in range(9)]
+    return node("wall_umi", (10, 0, -2), children=[
+        box("wall_umi_board", (0.1, H / 2, 0), (0.2, H, 15.4), "cream"),
+        box("wall_umi_stripe", (-0.005, 1.0, 0), (0.01, 0.12, 15.4), "teal"),
+        box("wall_umi_stripe2", (-0.005, 0.9, 0), (0.01, 0.04, 15.4), "coral"),
+        box("umi_keybox", (-0.05, 1.3, -4.0), (0.1, 0.36, 0.36), "metalDark"),
+        node("umi_keybox_shikake_buttonGRP", (0, 1.3, -4.0), children=buttons),
+        node("umi_keybox_futa", (-0.105, 1.3, -4.18), children=[
+            box("umi_keybox_futa_board", (-0.01, 0, 0.18), (0.02, 0.38, 0.36), "metal"),
+            box("umi_keybox_futa_window", (-0.021, 0, 0.18), (0.004, 0.26, 0.26), "glass", m=mat("#CFEFF260", transparent=True))]),
+    ])
+
+
+# ---- sea -----------------------------------------------------------------------------------------------------------
+def sea():
+    s = [
+        slab("umi_sand", 10.25, 80, -110, 95, -0.3, 0.2, "sand"),
+        box("umi_backdrop", (85, 20, -5), (1, 60, 220), "sea", m=mat("#1A5A80", unlit=True)),
+        box("umi_glass", (10.45, 2.0, -2), (0.02, 4.0, 15.4), "glass", m=mat("#A8E0F028", transparent=True)),
+    ]
+    for i, (x, z, r) in enumerate(((16, -14, 2.2), (24, 10, 3.0), (33, -30, 4.0), (45, 25, 5.0), (20, 28, 2.5), (38, -60, 5))):
+        s.append(sphere(f"umi_rock{i}", (x, -0.2, z), r, "rock"))
+    # Turtle rock with its cabinet, and the two call bells on their posts.
+    s.append(sphere("kame_iwa", (12.8, 0.9, 3.6), 1.4, "rock"))
+    s.append(node("kame_iwa_cabinet", (11.42, 1.0, 3.6), children=[
+        box("kame_iwa_cabinet_body", (0, 0, 0), (0.1, 0.7, 0.9), "honeyDark")]))
+    for name, z in (("iruka", -6.5), ("kame", 3.0)):
+        s.append(cyl(f"yobirin_{name}_post", (10.5, 0.45, z), 0.08, 0.9, "rock"))
+        s.append(sphere(f"yobirin_{name}", (10.5, 0.98, z), 0.08, "gold"))
+    return group("UmiObj", s, active=False)
+
+
+def coral():
+    s = []
+    for i, (z, c) in enumerate(((-1.0, "coral"), (-2.4, "pink"), (-3.8, "orange"), (-5.2, "coral"))):
+        s.append(cone(f"sango{i}", (11.6, 0.5, z), 0.35, 1.0, c))
+        s.append(sphere(f"sango_top{i}", (11.6, 1.1, z), 0.25, c))
+    # Four seahorses in the coral, left to right seen from the café: facing right, left, up, down.
+    for i, d in enumerate(("right", "left", "up", "down")):
+        s.append(picture(f"sango_seahorse_{d}", (11.2, 1.6, 0.0 - i * 1.5), 0.5, 0.5, f"seahorse_{d}", "-x", transparent=True))
+    return group("sangoObj", s, active=False)
+
+
+# ---- small room ------------------------------------------------------------------------------------------------
+def kobeya():
+    s = []
+    s += wall_z("kobeya_wall_S", 4.4, -9.5, -4.9)
+    s += wall_x("kobeya_wall_E", -5.0, 4.3, 7.5)
+    s += wall_z("kobeya_wall_N", 7.5, -9.5, -4.9, holes=[(-8.05, -6.95, 0.0, 2.25)], color="cream2")
+    s.append(slab("kobeya_floor", -9.5, -5.1, 4.5, 7.4, 0.004, 0.008, "honeyDark"))
+    s.append(slab("kobeya_ceiling", -9.5, -5.1, 4.5, 7.4, H - 0.25, 0.04, "cream2"))
+    s.append(box("kobeya_desk", (-8.6, 0.38, 5.3), (1.4, 0.04, 0.8), "honey"))
+    s.append(box("kobeya_desk_body", (-8.6, 0.18, 5.3), (1.3, 0.36, 0.7), "honeyDark"))
+    s.append(node("kobeya_soroban", (-8.2, 0.42, 5.1), children=[
+        box("frame", (0, 0, 0), (0.3, 0.02, 0.18), "choco")] + [
+        cyl(f"rod{k + 1}", (-0.08 + k * 0.08, 0.02, 0), 0.004, 0.16, "metal", rot=(90, 0, 0)) for k in range(3)]))
+    s.append(box("kobeya_dengenBox", (-9.45, 1.4, 6.0), (0.1, 0.4, 0.3), "metalDark"))
+    s.append(box("kobeya_pot_shelf", (-5.5, 0.4, 5.6), (0.5, 0.8, 1.7), "honey"))
+    for k in range(4):
+        s.append(cyl(f"kobeya_tako_pot{k + 1}", (-5.5, 0.92, 5.0 + k * 0.4), 0.13, 0.24, "#B8643A"))
+    s.append(picture("kobeya_poster", (-7.0, 1.7, 4.504), 0.8, 0.6, "poster_kobeya", "+z"))
+    return s
+
+
+def kobeya_bound():
+    b = []
+    b.append(node("tobira_suiso", (-7.5, 1.4, 7.4), children=[
+        box("tobira_suiso_frame", (0, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
+        box("tobira_suiso_tank", (0, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
+        sphere("tobira_suiso_fish", (0.15, 0.1, 0), 0.05, "orange"),
+        box("tobira_suiso_panel", (0, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
+        box("tobira_suiso_keyhole", (0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
+    ] + [box(f"tobira_suiso_switch{k + 1}", (-0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
+         for k in range(4)]))
+    b.append(node("anime_item_silver_key", (-7.05, 1.0, 7.7), active=False, children=[
+        box("silver_key_shaft", (0, 0, -0.04), (0.008, 0.008, 0.08), "metal"),
+        torus("silver_key_bow", (0, 0, 0.012), 0.012, 0.004, "metal", rot=(0, 0, 90))]))
+    b.append(node("kobeya_dengenBox_futa", (-9.39, 1.4, 5.85), children=[
+        box("kobeya_dengenBox_futa_board", (0.005, 0, 0.15), (0.01, 0.38, 0.3), "metal")]))
+    b.append(node("kobeya_switch", (-9.395, 1.4, 6.0), rot=(0, 0, -60), children=[
+        box("kobeya_switch_lever", (0, 0.04, 0), (0.02, 0.08, 0.02), "coral")]))
+    b.append(node("kobeya_light", (-8.5, 0.9, 5.5), comps=[renderer("Sphere", mat("#FFF3D0"), Radius=0.09)], children=[
+        cyl("kobeya_light_stem", (0, -0.24, 0), 0.012, 0.4, "metalDark"),
+        cyl("kobeya_light_foot", (0, -0.49, 0), 0.07, 0.02, "metalDark")]))
+    b.append(node("set_item_light", (-8.5, 0.9, 5.5), active=False, comps=[renderer("Sphere", mat("#FFFFFF"), Radius=0.05)]))
+    return b
+
+
+def darkness():
+    s = [
+        box("kurayami_W", (-2.42, 0, 0), (0.04, 3.2, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_E", (1.82, 0, 0), (0.04, 3.2, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_S", (-0.3, 0, -1.42), (4.4, 3.2, 0.04), "black", m=mat("black", unlit=True)),
+        box("kurayami_N", (-0.3, 0, 1.32), (4.4, 3.2, 0.04), "black", m=mat("black", unlit=True)),
+        box("kurayami_floor", (-0.3, -1.44, 0), (4.4, 0.04, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_top", (-0.3, 1.3, 0), (4.4, 0.04, 3.0), "black", m=mat("black", unlit=True)),
+        node("anko", (-1.4, -0.2, -0.9), children=[
+            sphere("anko_body", (0, 0, 0), 0.22, "#2A2A38", m=mat("#2A2A38", emission="#0A0A12")),
+            cyl("anko_rod", (0.05, 0.28, 0), 0.006, 0.2, "#2A2A38", rot=(0, 0, -20))]),
+        node("anko_light_small", (-1.3, 0.2, -0.9), active=False, children=[
+            sphere("lure", (0, 0, 0), 0.035, "#FFF6B0", m=mat("#FFF6B0", unlit=True))]),
+        node("anko_light", (-1.3, 0.2, -0.9), active=False, children=[
+            sphere("lure", (0, 0, 0), 0.06, "#FFF6B0", m=mat("#FFF6B0", unlit=True)),
+            sphere("glow", (0, 0, 0), 0.22, "#FFF6B0", m=mat("#FFF6B030", unlit=True, transparent=True))] + [
+            node(f"hikari_sakana_{c}", (0.4 + k * 0.35, 0.5, -0.45), children=[
+                sphere("body", (0, 0, 0), 0.08, col, m=mat(col, unlit=True)),
+                cone("tail", (-0.1, 0, 0), 0.05, 0.08, col, rot=(0, 0, 90), m=mat(col, unlit=True))])
+            for k, (c, col) in enumerate((("green", "#40E060"), ("red", "#F04040"), ("blue", "#4080FF")))]),
+    ]
+    return group("KurayamiCameraGrp", s, pos=(-7.3, 1.5, 5.95), active=False)
+
+
+# ---- kitchen --------------------------------------------------------------------------------------------------------
+def kitchen():
+    s = []
+    s.append(box("kitchen_counter", (-13.5, 0.45, -11.55), (5.0, 0.9, 0.9), "white"))
+    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.5), (5.04, 0.05, 1.02), "honey"))
+    s.append(box("kitchen_konro", (-13.5, 0.96, -10.95), (0.6, 0.02, 0.5), "metalDark"))
+    s.append(torus("kitchen_konro_ring", (-13.5, 0.975, -10.9), 0.09, 0.012, "black"))
+    s.append(box("kitchen_sink", (-11.8, 0.951, -11.3), (0.7, 0.004, 0.5), "metal"))
+    s.append(cyl("kitchen_tap", (-11.8, 1.1, -11.75), 0.02, 0.3, "metal"))
+    s.append(box("kitchen_broom_cupboard", (-10.3, 1.0, -11.6), (0.8, 2.0, 0.8), "tealDark"))
+    s.append(node("kitchen_todana", (-12.4, 1.85, -11.75), children=[
+        box("kitchen_todana_body", (0, 0, 0), (1.2, 0.7, 0.5), "honeyLight")] + [
+        box(f"arrow_{d}", (dx, dy, 0.255), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
+        (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))]))
+    # Fridge with a glass door: dark inside until it is opened.
+    s.append(box("kitchen_reizoko", (-17.45, 0.95, -7.45), (0.9, 1.9, 1.0), "white"))
+    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303AB0", transparent=True)))
+    s.append(box("kitchen_reizoko_handle", (-16.96, 1.1, -7.9), (0.03, 0.5, 0.03), "metal"))
+    for k in range(3):
+        s.append(cyl(f"kitchen_reizoko_wheel{k + 1}", (-16.97, 0.25, -7.65 + k * 0.2), 0.06, 0.02, "metalDark", rot=(0, 0, 90)))
+    # Fish shelf with four figurines, the fish poster, the fruit shelf.
+    s.append(box("kitchen_tana", (-17.75, 0.5, -10.3), (0.5, 1.0, 1.2), "honey"))
+    for k, c in enumerate(("yellow", "green", "red", "blue")):
+        s.append(sphere(f"kitchen_tana_sakana{k + 1}", (-17.6, 1.06, -10.75 + k * 0.3), 0.06, c))
+    s.append(picture("kitchen_poster", (-17.995, 1.7, -5.5), 1.0, 0.5, "poster_fish", "+x"))
+    s.append(box("kitchen_fruit_shelf", (-17.75, 0.6, -3.8), (0.5, 1.2, 1.0), "honeyLight"))
+    for k, c in enumerate(("red", "orange", "yellow")):
+        s.append(sphere(f"kitchen_fruit{k}", (-17.7, 1.26, -4.1 + k * 0.3), 0.07, c))
+    s.append(box("kitchen_hatch", (-11.2, 0.004, -8.0), (0.8, 0.008, 0.8), "metalDark"))
+    s.append(box("kitchen_hatch_handle", (-11.2, 0.012, -7.7), (0.2, 0.008, 0.03), "metal"))
+    return s
+
+
+def kitchen_bound():
+    b = []
+    b.append(node("kitchen_door", (-9.6, 1.185, -3.9), children=[
+        box("kitchen_door_board", (0, 0, 0), (0.06, 2.35, 0.98), "honeyLight"),
+        box("kitchen_door_window", (0.032, 0.5, 0), (0.004, 0.5, 0.4), "glass"),
+        box("kitchen_door_socket", (0.035, 0, -0.38), (0.01, 0.09, 0.09), "metalDark"),
+        node("set_item_tsumami_switch", (0.06, 0, -0.38), active=False, children=[
+            cyl("knob", (0, 0, 0), 0.035, 0.04, "coral", rot=(0, 0, 90)),
+            box("knob_mark", (0.021, 0.02, 0), (0.004, 0.03, 0.008), "white")])]))
+    b.append(node("set_item_waffle_plate", (-13.5, 0.99, -10.9), active=False, children=[
+        box("waffle_iron_base", (0, 0, 0), (0.36, 0.04, 0.3), "black"),
+        node("set_item_waffle_plate_futa", (0, 0.025, -0.15), children=[
+            box("waffle_iron_lid", (0, 0.015, 0.15), (0.36, 0.03, 0.3), "metalDark")])]))
+    b.append(box("set_item_waffle_kiji", (-13.5, 1.014, -10.9), (0.3, 0.006, 0.24), "#F0D890", active=False))
+    b.append(node("kitchen_conro_tumami", (-13.5, 0.72, -10.795), children=[
+        cyl("knob", (0, 0, 0.02), 0.04, 0.04, "black", rot=(90, 0, 0)),
+        box("knob_mark", (0, 0.02, 0.042), (0.008, 0.03, 0.004), "white")]))
+    b.append(cone("konro_fire", (-13.5, 1.0, -10.9), 0.08, 0.06, "orange", m=mat("orange", emission="#E06010"), active=False))
+    b.append(box("yaketa_waffle_maru", (-13.5, 1.016, -10.9), (0.01, 0.01, 0.01), "honeyLight", active=False) if False else
+             cyl("yaketa_waffle_maru", (-13.58, 1.017, -10.9), 0.07, 0.012, "honeyLight", active=False))
+    b.append(box("yaketa_waffle_shikaku", (-13.42, 1.017, -10.9), (0.12, 0.012, 0.12), "honeyLight", active=False))
+    b.append(box("waffle_okiba_waffle_shikaku", (-14.60999, 1.0, -11.1), (0.12, 0.1, 0.12), "honeyLight"))
+    b.append(cyl("waffle_okiba_waffle_maru", (-14.77714, 1.0, -11.3), 0.07, 0.1, "honeyLight"))
+    b.append(cyl("waffle_sara", (-15.08, 0.96, -10.91), 0.16, 0.02, "white"))
+    b.append(cyl("waffle_saranoue_maru", (-15.12649, 1.0, -10.92094), 0.065, 0.012, "honeyLight", active=False))
+    b.append(box("waffle_saranoue_shikaku", (-15.02853, 1.0, -10.89387), (0.11, 0.012, 0.11), "honeyLight", active=False))
+    b.append(node("kitchen_penki", (-12.5, 0.011, -6.0), comps=[renderer("Plane", mat("white", texture="kitchen_penki", transparent=True), Size=[1.4, 1, 1.4])]))
+    b.append(node("ReizokoObj", (-17.45, 0.95, -7.45), active=False, children=[
+        box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
+        box("reizoko_shelf1", (0.0, -0.25, 0), (0.7, 0.02, 0.78), "glass"),
+        box("reizoko_shelf2", (0.0, 0.35, 0), (0.7, 0.02, 0.78), "glass"),
+        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890")]))
+    b.append(node("set_item_penguin_juice", (-17.3, 1.1, -7.15), active=False, children=[
+        cyl("glass", (0, 0, 0), 0.03, 0.1, "orange", m=mat("#F89300C0", transparent=True))]))
+    return b
+
+
+def kitchen_hint():
+    # Read from the stove side (facing -z): the picture's top points away from the viewer.
+    return picture("kitchen_hint_ika", (-12.5, 0.006, -6.0), 1.2, 1.2, "kitchen_hint_ika", "up", transparent=True, active=False,
+                   rot=(90, 180, 0))
+
+
+# ---- submarine dock (a set of its own above the café) ------------------------------------------------------------
+def dock():
+    s = []
+    s.append(slab("dock_floor", -10.5, -2.5, -3.0, 4.0, 15.95, 0.1, "metalDark"))
+    s.append(slab("dock_pool", -8.6, -4.4, -0.8, 1.4, 16.05, 0.1, "sea"))
+    for name, pos, size in (("dock_wall_W", (-10.6, 17.6, 0.5), (0.2, 3.4, 7.0)), ("dock_wall_E", (-2.4, 17.6, 0.5), (0.2, 3.4, 7.0)),
+                            ("dock_wall_S", (-6.5, 17.6, -3.1), (8.4, 3.4, 0.2)), ("dock_wall_N", (-6.5, 17.6, 4.1), (8.4, 3.4, 0.2)),
+                            ("dock_roof", (-6.5, 19.35, 0.5), (8.4, 0.1, 7.4))):
+        s.append(box(name, pos, size, "tealDark" if "roof" not in name else "seaDeep"))
+    s.append(box("dock_stripe", (-6.5, 16.6, -2.99), (8.0, 0.1, 0.02), "yellow"))
+    s.append(node("sensuikan", (-6.5, 16.5, 0.3), children=[
+        cyl("sensuikan_body", (0, 0, 0), 0.55, 2.2, "yellow", rot=(0, 0, 90)),
+        sphere("sensuikan_nose", (1.1, 0, 0), 0.55, "yellow"),
+        sphere("sensuikan_tail", (-1.1, 0, 0), 0.55, "yellow"),
+        cyl("sensuikan_tower", (0, 0.6, 0), 0.25, 0.4, "orange"),
+        cyl("sensuikan_window", (0.6, 0.1, 0.53), 0.14, 0.03, "glass", rot=(90, 0, 0)),
+        box("sensuikan_hatch", (0.3, 0.29, 0.5), (0.3, 0.3, 0.06), "orange"),
+        box("sensuikan_keyhole", (0.3, 0.29, 0.534), (0.02, 0.05, 0.006), "black")]))
+    return s
+
+
+def dock_bound():
+    return [
+        node("anime_sensuikan_lastkey", (-6.1, 16.79, 1.2), active=False, children=[
+            box("last_key_shaft", (0, 0, -0.05), (0.01, 0.01, 0.1), "gold"),
+            torus("last_key_bow", (0, 0, 0.015), 0.015, 0.005, "gold", rot=(0, 0, 90))]),
+        node("sensuikan_panel_hiraki", (-6.9, 16.75, 0.82), children=[
+            box("board", (0, -0.14, 0.01), (0.5, 0.28, 0.02), "orange")]),
+        node("sensuikan_shikake_slide", (-6.9, 16.62, 0.5), children=[
+            box("tray", (0, 0, 0), (0.46, 0.2, 0.3), "metal")] + [
+            sphere(f"sakana_button_{c}", (-0.15 + k * 0.15, 0, 0.16), 0.04, col)
+            for k, (c, col) in enumerate((("ao", "blue"), ("aka", "red"), ("kiro", "yellow")))]),
+        node("iruka_okimono", (-6.5, 17.05, 0.3), children=[
+            sphere("body", (0, 0.12, 0), 0.1, "#7AB0D8"), cone("fin", (0, 0.24, 0), 0.04, 0.08, "#7AB0D8")]),
+        node("sensuikan_catapalt", (-6.5, 7.0, 0.3), children=[
+            box("rail", (0, 8.96, 0), (2.4, 0.04, 0.5), "metal")]),
+    ]
+
+
+# ---- characters ---------------------------------------------------------------------------------------------------
+def characters():
+    c = []
+    for k in range(4):
+        c.append(node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15), children=[
+            cyl("body", (0, -0.3, 0), 0.022, 0.6, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
+            sphere("head", (0, 0, 0), 0.03, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
+            sphere("eye", (0.025, 0.01, 0), 0.008, "black")]))
+    c.append(node("chara_robo", (-1.0, 0, 10.8), children=[
+        box("body", (0, 0.75, 0), (0.5, 0.6, 0.35), "metal"),
+        box("legs", (0, 0.22, 0), (0.3, 0.44, 0.2), "metalDark"),
+        sphere("head", (0, 1.25, 0), 0.2, "metal"),
+        sphere("eye_L", (0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
+        sphere("eye_R", (-0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
+        box("robo_button_L", (0.1, 0.8, 0.18), (0.08, 0.08, 0.02), "coral"),
+        box("robo_button_R", (-0.1, 0.8, 0.18), (0.08, 0.08, 0.02), "yellow")]))
+    tako = []
+    for k in range(4):
+        up = k != 2  # octopus 3 stands on its head
+        tako.append(node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), children=[
+            sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
+            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")]))
+    c.append(node("chara_tako", children=tako))
+    c.append(node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin", children=[
+        sphere("body", (0, 0, 0), 0.16, "#202830"),
+        sphere("belly", (0.06, -0.02, 0), 0.12, "white"),
+        cone("beak", (0.17, 0.08, 0), 0.02, 0.05, "orange", rot=(0, 0, -90)),
+        box("chara_penguin_book", (0.16, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
+        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.15, 0, 0.08), 0.03, 0.1, "orange")]),
+        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.15, 0.08, 0.08), 0.004, 0.1, "white")]),
+        node("chara_penguin_straw_uketotta", active=False, children=[cyl("straw", (0.12, 0.1, 0.05), 0.004, 0.1, "white")])]))
+    c.append(node("chara_kujira", (48.2, 8.4, -60), children=[
+        shape("Capsule", "body", (0, 0, 0), "#35628C", rot=(90, 0, 0), Radius=2.2, Height=10),
+        sphere("head", (0, 0, 4.0), 2.2, "#35628C"), sphere("tail", (0, 0, -4.0), 1.6, "#35628C"),
+        box("fluke", (0, 0, -6.0), (4.0, 0.4, 1.2), "#2B5075")]))
+    c.append(node("chara_manta", (26.8, 6, -30), children=[
+        custom("wings", (0, 0, 0), [(0, 0, 1.5), (2.5, 0, -0.5), (0, 0.1, -1.0), (-2.5, 0, -0.5), (0, 0.25, 0)],
+               [0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4, 0, 4, 1, 1, 4, 2, 2, 4, 3, 3, 4, 0], "#30384A"),
+        cyl("tail", (0, 0, -1.9), 0.05, 1.8, "#30384A", rot=(90, 0, 0))]))
+    c.append(node("chara_kame", (18, 2, 8), children=[
+        sphere("shell_dome", (0, 0, 0), 0.6, "#4E7A45"),
+        picture("shell_pattern", (0, 0.61, 0), 1.1, 0.55, "kame_shell", "up", transparent=True),
+        sphere("head", (0, 0, 0.75), 0.2, "#8AB078")]))
+    c.append(node("chara_iruka", (20, 3, -25), children=[
+        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.45, Height=2.4),
+        sphere("head", (0, 0, 0.9), 0.45, "#7AB0D8"), cone("nose", (0, -0.05, 1.45), 0.14, 0.35, "#7AB0D8", rot=(90, 0, 0)),
+        cone("fin", (0, 0.5, 0), 0.2, 0.4, "#6A9EC8"), sphere("eye", (0.3, 0.12, 1.05), 0.06, "black")]))
+    c.append(node("iruka_sensuikan", (14, 2, -30), active=False, children=[
+        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.6, Height=3.0),
+        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow")]))
+    fish = [
+        cyl("MadoSakanaMaru", (0, 0.1, 0), 0.07, 0.03, "coral", rot=(0, 0, 90)),
+        custom("MadoSakanaSankaku", (0, 0.0, 0), *prism(tri_outline(0.08), 0.03), "yellow", rot=(0, 90, 0)),
+        box("MadoSakanaShikaku", (0, -0.1, 0), (0.03, 0.11, 0.11), "teal"),
+    ]
+    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish))
+    return group("Character", c)
+
+
+def item_camera():
+    return group("ItemCameraGrp", [
+        node("itemObj", (0, 0, 0.8)),
+        box("ItemStage", (0, -0.3, 0.8), (1.0, 0.02, 1.0), "cream"),
+    ], pos=(-3.2, 7.0, 14.5), active=False)
+
+
+# ---- assembling --------------------------------------------------------------------------------------------------
+def room():
+    ent, grp = entrance_bound()
+    ent = [e for e in ent if e is not None]
+    bars, lamps_off, lamps_on, coins = coin_box_bound()
+    static = [shell(), outside(), group("Entrance", entrance()), group("Cafe", cafe()), group("Kobeya", kobeya()),
+              group("Kitchen", kitchen()), group("Dock", dock()), group("Slot", [])]
+    nobake = [grp] + glasses() + lamps_off + lamps_on + [
+        picture("kobeya_shadow_suji", (-6.0, 1.6, 7.392), 0.6, 0.25, "kobeya_shadow_suji", "-z", transparent=True, active=False),
+        kitchen_hint(),
+    ]
+    # Served waffles and cross marks at tables 1 to 4; call-bell covers.
+    for n in range(1, 5):
+        x, z = CUPS[n][0]
+        nobake.append(node(f"set_item_waffle{n}", (x + 0.15, 0.85, z - 0.12), active=False, children=[
+            cyl("plate", (0, 0, 0), 0.12, 0.012, "white"), box("waffle", (0, 0.015, 0), (0.12, 0.015, 0.12), "honeyLight")]))
+        nobake.append(node(f"table_waffle_batsu{n}", (x - 0.2, 0.86, z + 0.1), active=False, children=[
+            box("a", (0, 0, 0), (0.14, 0.006, 0.025), "red", rot=(0, 45, 0)), box("b", (0, 0.0, 0), (0.14, 0.0061, 0.025), "red", rot=(0, -45, 0))]))
+    for name, z in (("iruka", -6.5), ("kame", 3.0)):
+        nobake.append(box(f"yobirin_{name}_cover", (10.5, 1.0, z), (0.24, 0.24, 0.24), "#313A47", m=mat("#313A47B7", transparent=True)))
+    nobake.append(node("RoomCafeDonuts", (1.5, 1.06, -9.0), active=False, children=[
+        torus("donut", (0, 0, 0), 0.05, 0.02, "#D89A5A")]))
+    counter = counter_gate()
+    children = [
+        group("BakeNoTokiDakeActive", [node("bake_helper_light", (0, 2.5, 0))]),
+        group("BakeObj", [coral()]),
+        group("BakeNoTokiDakeLightStatic", [counter, sea_wall()]),
+        group("NoBakeStaticObj", nobake),
+        characters(),
+        item_camera(),
+        darkness(),
+        sea(),
+    ] + static + ent + pukupuku_and_marks() + bars + coins + kobeya_bound() + kitchen_bound() + dock_bound() + [
+        box("cafe_floor_gateR", (-0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
+        box("cafe_floor_gateL", (0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
+        tojoguti(),
+        node("ent_tojoguti_door_L", (0, 0, -11), children=[box("leaf", (-0.3, 1.05, 0), (0.56, 2.0, 0.05), "teal")]),
+        node("ent_tojoguti_door_R", (0, 0, -11), children=[box("leaf", (0.3, 1.05, 0), (0.56, 2.0, 0.05), "teal")]),
+        slot_machine(),
+        umi_button(),
+        node("cafe_tanaA_hikidashi", (3.5, 0.25, -9.22), children=[
+            box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight")] + [
+            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (-0.24 + k * 0.16, 0, 0.02), children=[
+                cyl("dial", (0, 0, 0), 0.055, 0.02, "cream", rot=(90, 0, 0)),
+                box("arrow", (0, 0.03, 0.011), (0.012, 0.05, 0.004), "coralDark")]) for k in range(4)]),
+    ]
+    rc_fields = {
+        "setItemInfo": [
+            {"eventNo": 40, "setItemObj": {"ref": "kitchen_door/set_item_tsumami_switch"}},
+            {"eventNo": 61, "setItemObj": {"ref": "set_item_light"}},
+            {"eventNo": 92, "setItemObj": {"ref": "set_item_penguin_juice"}},
+        ],
+        "m_KtchenPenkiTexture": {"asset": "Pictures/Room/kitchen_penki"},
+        "m_KtchenPenkiFuki1Texture": {"asset": "Pictures/Room/kitchen_penki_fuki1"},
+        "m_KtchenPenkiFuki2Texture": {"asset": "Pictures/Room/kitchen_penki_fuki2"},
+    }
+    return {"name": "Room", "tag": "RoomController",
+            "components": [{"type": "RoomController", "fields": rc_fields}], "children": children}
+
+
+def tojoguti():
+    return node("ent_tojoguti", (0, 0, -11), children=[
+        box("ent_tojoguti_back", (0, 1.3, 0.12), (2.2, 2.6, 0.06), "cream2"),
+        box("ent_tojoguti_post_W", (-0.72, 1.1, -0.05), (0.16, 2.2, 0.2), "tealDark"),
+        box("ent_tojoguti_post_E", (0.72, 1.1, -0.05), (0.16, 2.2, 0.2), "tealDark"),
+        box("ent_tojoguti_lintel", (0, 2.25, -0.05), (1.6, 0.2, 0.2), "tealDark"),
+        box("ent_tojoguti_sign", (0, 2.25, -0.16), (1.0, 0.12, 0.01), "yellow"),
+        sphere("kai_button_L", (-0.25, 1.2, -0.2), 0.07, "pink"),
+        sphere("kai_button_M", (0.0, 1.2, -0.2), 0.05, "pink"),
+        sphere("kai_button_S", (0.2, 1.2, -0.2), 0.035, "pink"),
+    ])
+
+
+def slot_machine():
+    return node("slot_dai", (-1.5, 0.4, 11.9), children=[
+        box("slot_body", (0, 0.45, 0), (0.56, 0.9, 0.4), "coral"),
+        box("slot_top", (0, 0.92, 0), (0.6, 0.06, 0.44), "gold"),
+        box("slot_window", (0, 0.55, 0.201), (0.44, 0.2, 0.004), "white"),
+        picture("slot_sticker", (0, 0.3, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
+        box("slot_tray", (-0.19, 0.07, 0.22), (0.2, 0.04, 0.12), "metal"),
+        box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
+    ] + [cyl(f"slot_drum{k + 1}", (-0.14 + k * 0.14, 0.55, 0.14), 0.09, 0.12, "white", rot=(0, 0, 90)) for k in range(3)] + [
+        sphere(f"slot_coin_lamp{k + 1}", (-0.15 + k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
+        node("slot_lever", (-0.31, 0.6, 0), children=[cyl("arm", (0, 0.15, 0), 0.012, 0.3, "metal"),
+                                                       sphere("ball", (0, 0.31, 0), 0.04, "red")])])
+
+
+def umi_button():
+    return node("umi_keybox_shikake_button", (10.0, 1.3, -6.0), active=False, children=[
+        sphere(f"umi_keybox_shikake_button{k + 1}", (-0.115, 0.08 - (k // 3) * 0.08, 0.08 - (k % 3) * 0.08), 0.025, "white")
+        for k in range(9)])
+
+
+def lighting():
+    return {"name": "Lighting", "children": [
+        {"name": "Sun", "transform": {"rotation": [62, 150, 0]},
+         "components": [{"type": "Light", "fields": {"Color": "#FFF1DC", "Intensity": 0.5}}]},
+        {"name": "Ambience", "components": [{"type": "SceneAmbience", "fields": {
+            "AmbientColor": [0.56, 0.52, 0.47], "SkyColor": "#1E5F86",
+            "Fog": True, "FogColor": "#1E5F86", "FogStart": 28, "FogEnd": 150}}]},
+    ]}
+
+
+def camera():
+    return {"name": "Main Camera", "tag": "MainCamera",
+            "transform": {"position": [0, 1.6, 6.5], "rotation": [8, 180, 0]},
+            "components": [{"type": "Camera", "fields": {"FieldOfView": 60, "NearClipPlane": 0.1, "FarClipPlane": 200}}]}
+
+
+def write(name, obj, comment):
+    with open(os.path.join(ROOT, name + ".json"), "w") as f:
+        f.write("// " + comment + "\n")
+        json.dump(obj, f, indent=1)
+        f.write("\n")
+
+
+def main():
+    r = room()
+    write("Room", r, "The café: one object tree under the room root. Written by tools/make-room.py; edit the script and rerun.")
+    write("Lighting", lighting(), "The sun and the scene's ambient light, sky and sea fog. Written by tools/make-room.py.")
+    write("Camera", camera(), "The main camera. Written by tools/make-room.py.")
+    print(f"{count['renderers']} renderers")
+
+
+if __name__ == "__main__":
+    main()
