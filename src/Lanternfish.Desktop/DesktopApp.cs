@@ -57,6 +57,7 @@ internal sealed class DesktopApp : IDisposable
             var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             if (first) dt = 1f / 60f;
             PollInput();
+            if (_options.Screenshot is null) FitResolution();
             _world.Step(dt);
             _audio.Update();
             _renderer.Render(_world);
@@ -85,6 +86,13 @@ internal sealed class DesktopApp : IDisposable
             Log.Info($"frames {t.Length}: median {P(0.5):0.00} ms, 99th percentile {P(0.99):0.00} ms, worst {t[^1]:0.00} ms");
         }
         return 0;
+    }
+
+    /// <summary>Draws at the window's resolution when it is smaller than the virtual screen.</summary>
+    private void FitResolution()
+    {
+        var box = MouseInput.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
+        _renderer.SetScale(box.Height / _renderer.Height);
     }
 
     private void PollInput()

@@ -15,8 +15,10 @@ internal static class Conv
     public static Vector3 Point(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>An engine world matrix (row vectors) as the model matrix raylib wants.</summary>
-    public static Matrix4x4 Model(Matrix4x4 engineLocalToWorld) =>
-        Matrix4x4.Transpose(Mirror * engineLocalToWorld * Mirror);
+    public static Matrix4x4 Model(Matrix4x4 engineLocalToWorld) => Matrix4x4.Transpose(ModelRows(engineLocalToWorld));
+
+    /// <summary>The same in row-vector form (v * M), for transforming vertices here.</summary>
+    public static Matrix4x4 ModelRows(Matrix4x4 engineLocalToWorld) => Mirror * engineLocalToWorld * Mirror;
 
     public static RlColor Color(Engine.Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
 

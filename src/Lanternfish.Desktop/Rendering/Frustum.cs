@@ -24,11 +24,22 @@ internal readonly struct Frustum
         _h = new Vector2(MathF.Cos(halfH), MathF.Sin(halfH));
     }
 
+    /// <summary>A sphere given in raylib's frame (Z mirrored).</summary>
+    public bool MayContainMirrored(Vector3 centre, float radius)
+    {
+        var c = Vector3.Transform(Conv.Point(centre), _toCamera);
+        return InView(c, radius);
+    }
+
     public bool MayContain(Transform t, float localRadius)
     {
         var s = t.LossyScale;
         var r = localRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        var c = Vector3.Transform(t.Position, _toCamera);
+        return InView(Vector3.Transform(t.Position, _toCamera), r);
+    }
+
+    private bool InView(Vector3 c, float r)
+    {
         if (c.Z + r < _near || c.Z - r > _far) return false;
         // Distance outside each side plane through the eye.
         if (MathF.Abs(c.X) * _h.X - c.Z * _h.Y > r) return false;

@@ -30,9 +30,9 @@ internal sealed class MeshCache : IDisposable
         m = r.Shape switch
         {
             MeshShape.Box => Raylib.GenMeshCube(r.Size.X, r.Size.Y, r.Size.Z),
-            MeshShape.Sphere => Raylib.GenMeshSphere(r.Radius, 16, 24),
-            MeshShape.Cylinder => Centered(Raylib.GenMeshCylinder(r.Radius, r.Height, 24), r.Height),
-            MeshShape.Cone => Centered(Raylib.GenMeshCone(r.Radius, r.Height, 24), r.Height),
+            MeshShape.Sphere => Build(LowPoly.Sphere(r.Radius, 7, 12)),
+            MeshShape.Cylinder => Build(LowPoly.Cylinder(r.Radius, r.Radius, r.Height, 14)),
+            MeshShape.Cone => Build(LowPoly.Cylinder(r.Radius, 0, r.Height, 14)),
             MeshShape.Plane => Raylib.GenMeshPlane(r.Size.X, r.Size.Z, 1, 1),
             MeshShape.Quad => Quad(r.Size.X, r.Size.Y),
             MeshShape.Capsule => Capsule(r.Radius, r.Height),
@@ -40,15 +40,6 @@ internal sealed class MeshCache : IDisposable
             _ => Raylib.GenMeshCube(1, 1, 1),
         };
         _shapes[key] = m;
-        return m;
-    }
-
-    // raylib builds cylinders and cones from the base up; ours are centred on the origin.
-    private static unsafe Mesh Centered(Mesh m, float height)
-    {
-        var v = m.Vertices;
-        for (int i = 0; i < m.VertexCount; i++) v[i * 3 + 1] -= height / 2f;
-        Raylib.UpdateMeshBuffer(m, 0, v, m.VertexCount * 3 * sizeof(float), 0);
         return m;
     }
 
@@ -65,11 +56,8 @@ internal sealed class MeshCache : IDisposable
         return Build(cm);
     }
 
-    private static Mesh Capsule(float radius, float height)
-    {
-        // A cylinder with two spheres is enough for the few capsules of the room.
-        return Centered(Raylib.GenMeshCylinder(radius, MathF.Max(height - radius * 2, 0.01f), 24), MathF.Max(height - radius * 2, 0.01f));
-    }
+    private static Mesh Capsule(float radius, float height) =>
+        Build(LowPoly.Cylinder(radius, radius, MathF.Max(height - radius * 2, 0.01f), 14));
 
     /// <summary>A data mesh (left-handed, clockwise from the front) as a raylib mesh (right-handed, counter-clockwise).</summary>
     private static unsafe Mesh Build(CustomMesh src)

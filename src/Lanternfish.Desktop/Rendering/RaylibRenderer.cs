@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(MeshRenderer R, float Dist)> _transparent = new();
     private readonly List<(MeshRenderer R, float Dist)> _opaque = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly StaticBatcher _batcher = new();
     private Material _material;
     private RlTexture2DHandle _white;
 
@@ -39,6 +40,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Height = height;
         Screen = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
+        Scale = 1f;
         _textures = new TextureCache(t => fileOf(t));
         _fonts = new FontCache(f => fileOf(f), glyphs);
         _material = Raylib.LoadMaterialDefault();
@@ -46,9 +48,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _white.Tex = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
+    /// <summary>The virtual screen's size: every position the game gives is in these pixels.</summary>
     public int Width { get; }
     public int Height { get; }
-    public RenderTexture2D Screen { get; }
+    public RenderTexture2D Screen { get; private set; }
+
+    /// <summary>
+    /// The resolution drawn at, as a part of the virtual screen's: a window smaller than the virtual screen shows no
+    /// more pixels than it has, so drawing more is wasted. Screenshots draw at 1.
+    /// </summary>
+    public float Scale { get; private set; }
+
+    public void SetScale(float scale)
+    {
+        scale = Math.Clamp(scale, 0.25f, 1f);
+        if (MathF.Abs(scale - Scale) < 0.01f) return;
+        Raylib.UnloadRenderTexture(Screen);
+        Screen = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale)));
+        Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
+        Scale = scale;
+    }
 
     public void Render(World world)
     {
@@ -60,15 +79,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (cam.RenderTarget is not { } target) continue;
             var rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(world, cam, target.Width, target.Height);
+            DrawCamera(world, cam, target.Width, target.Height, 1f);
             Raylib.EndTextureMode();
         }
 
         Raylib.BeginTextureMode(Screen);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         foreach (var cam in cameras)
-            if (cam.RenderTarget is null) DrawCamera(world, cam, Width, Height);
+            if (cam.RenderTarget is null) DrawCamera(world, cam, Screen.Texture.Width, Screen.Texture.Height, Scale);
+        // The interface is laid out in virtual pixels; one scale maps them onto the target.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(Scale, Scale, 1f);
         foreach (var canvas in Canvas.RootCanvases(world)) DrawCanvas(canvas);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
         Raylib.EndTextureMode();
     }
 
@@ -76,13 +101,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _renderers.Clear();
         _renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        _batcher.Update(_renderers, _meshes);
     }
 
     // ---- 3D ------------------------------------------------------------------------------------------
 
-    private void DrawCamera(World world, Camera cam, int targetW, int targetH)
+    private void DrawCamera(World world, Camera cam, int targetW, int targetH, float scale)
     {
-        var px = cam.PixelRect;
+        var v = cam.PixelRect;
+        var px = new Rect(v.X * scale, v.Y * scale, v.Width * scale, v.Height * scale);
         if (px.Width < 1 || px.Height < 1) return;
         var settings = world.Service<RenderSettings>();
         // Clear the viewport in 2D (top-left origin), then the depth buffer.
@@ -136,7 +163,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var r in _renderers)
         {
             if (!r.IsVisible || !cam.Sees(r.GameObject)) continue;
-            if (!frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
+            if (_batcher.IsBatched(r) || !frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
             var d = Vector3.DistanceSquared(camPos, r.Transform.Position);
             if (r.SharedMaterial.Transparent) _transparent.Add((r, d));
             else _opaque.Add((r, d));
@@ -144,6 +171,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // Near to far, so the depth test rejects hidden pixels before they are shaded.
         _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (r, _) in _opaque) DrawRenderer(r);
+        DrawPatches(cam, frustum);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
@@ -174,6 +202,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.For(m.Texture) ?? _white.Tex;
         _lit.SetSurface(Conv.Rgb(m.EmissionColor), m.Unlit);
         Raylib.DrawMesh(mesh, _material, Conv.Model(r.Transform.LocalToWorld));
+    }
+
+    private void DrawPatches(Camera cam, Frustum frustum)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white.Tex;
+        _lit.SetSurface(Vector3.Zero, false);
+        foreach (var p in _batcher.Patches)
+        {
+            if (!p.Built || (cam.CullingMask & (1 << p.Layer)) == 0) continue;
+            if (!frustum.MayContainMirrored(p.Center, p.Radius)) continue;
+            Raylib.DrawMesh(p.Mesh, _material, Matrix4x4.Identity);
+        }
     }
 
     private readonly MeshRenderer _particleProbe = new() { Shape = MeshShape.Sphere, Radius = 0.5f };
@@ -218,7 +259,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var c = canvas.CanvasToScreen(clip);
                 if (c.Width < 1 || c.Height < 1) continue;
-                Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                Raylib.BeginScissorMode((int)(c.X * Scale), (int)(c.Y * Scale), (int)MathF.Ceiling(c.Width * Scale), (int)MathF.Ceiling(c.Height * Scale));
                 clipped = true;
             }
             switch (item.Graphic)
@@ -331,6 +372,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _batcher.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

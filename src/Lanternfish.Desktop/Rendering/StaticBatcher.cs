@@ -1,0 +1,163 @@
+using System.Numerics;
+using Lanternfish.Engine;
+using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Lanternfish.Desktop.Rendering;
+
+/// <summary>
+/// Joins the room's still, plain surfaces into a few meshes, one per patch of floor, so that software GL pays for
+/// a handful of draws instead of hundreds. A renderer joins once it has kept its place and colour for a moment
+/// and leaves the moment it moves, changes or hides; the patch it was in is then rebuilt without it.
+/// </summary>
+internal sealed unsafe class StaticBatcher : IDisposable
+{
+    private const int StableFrames = 30;
+    private const float PatchSize = 6f;
+
+    private sealed class Entry
+    {
+        public required MeshRenderer Renderer;
+        public int Version = -1;
+        public Engine.Color Color;
+        public int Stable;
+        public Patch? In;
+        public long SeenFrame;
+    }
+
+    public sealed class Patch
+    {
+        public (int X, int Z, int Layer) Key;
+        public readonly List<MeshRenderer> Members = new();
+        public Mesh Mesh;
+        public bool Built;
+        public bool Dirty;
+        public Vector3 Center;
+        public float Radius;
+        public int Layer => Key.Layer;
+    }
+
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(int, int, int), Patch> _patches = new();
+    private readonly List<MeshRenderer> _gone = new();
+    private long _frame;
+
+    public IEnumerable<Patch> Patches => _patches.Values;
+
+    public bool IsBatched(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.In is { Built: true, Dirty: false };
+
+    /// <summary>Once a frame, before drawing: follows every renderer's changes and rebuilds the patches that need it.</summary>
+    public void Update(List<MeshRenderer> renderers, MeshCache meshes)
+    {
+        _frame++;
+        foreach (var r in renderers)
+        {
+            if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry { Renderer = r };
+            e.SeenFrame = _frame;
+            var version = r.Transform.Version;
+            var color = r.SharedMaterial.Color;
+            if (!Eligible(r) || version != e.Version || color != e.Color)
+            {
+                e.Version = version;
+                e.Color = color;
+                e.Stable = 0;
+                Leave(e);
+                continue;
+            }
+            if (e.In == null && ++e.Stable >= StableFrames) Join(e);
+        }
+        foreach (var (r, e) in _entries)
+            if (e.SeenFrame != _frame) { Leave(e); _gone.Add(r); }
+        foreach (var r in _gone) _entries.Remove(r);
+        _gone.Clear();
+        foreach (var p in _patches.Values)
+            if (p.Dirty) Rebuild(p, meshes);
+    }
+
+    private static bool Eligible(MeshRenderer r)
+    {
+        if (!r.IsVisible) return false;
+        var m = r.SharedMaterial;
+        return !m.Transparent && m.Texture is null && !m.Unlit && m.EmissionColor is { R: 0, G: 0, B: 0 };
+    }
+
+    private void Join(Entry e)
+    {
+        var p = e.Renderer.Transform.Position;
+        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), e.Renderer.GameObject.Layer);
+        if (!_patches.TryGetValue(key, out var patch)) _patches[key] = patch = new Patch { Key = key };
+        patch.Members.Add(e.Renderer);
+        patch.Dirty = true;
+        e.In = patch;
+    }
+
+    private static void Leave(Entry e)
+    {
+        if (e.In is null) return;
+        e.In.Members.Remove(e.Renderer);
+        e.In.Dirty = true;
+        e.In = null;
+    }
+
+    private static void Rebuild(Patch p, MeshCache meshes)
+    {
+        p.Dirty = false;
+        if (p.Built) { Raylib.UnloadMesh(p.Mesh); p.Built = false; }
+        if (p.Members.Count == 0) return;
+
+        var verts = 0;
+        foreach (var r in p.Members) verts += meshes.For(r).TriangleCount * 3;
+        var mesh = new Mesh { VertexCount = verts, TriangleCount = verts / 3 };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        float* pos = mesh.Vertices, nor = mesh.Normals, uv = mesh.TexCoords;
+        byte* col = mesh.Colors;
+        int k = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in p.Members)
+        {
+            var src = meshes.For(r);
+            var model = Conv.ModelRows(r.Transform.LocalToWorld);
+            Matrix4x4.Invert(model, out var inv);
+            var normalM = Matrix4x4.Transpose(inv);
+            var c = r.SharedMaterial.Color;
+            for (int t = 0; t < src.TriangleCount * 3; t++, k++)
+            {
+                int i = src.Indices != null ? src.Indices[t] : t;
+                var v = Vector3.Transform(new Vector3(src.Vertices[i * 3], src.Vertices[i * 3 + 1], src.Vertices[i * 3 + 2]), model);
+                var n = src.Normals != null
+                    ? Vector3.Normalize(Vector3.TransformNormal(new Vector3(src.Normals[i * 3], src.Normals[i * 3 + 1], src.Normals[i * 3 + 2]), normalM))
+                    : Vector3.UnitY;
+                pos[k * 3] = v.X; pos[k * 3 + 1] = v.Y; pos[k * 3 + 2] = v.Z;
+                nor[k * 3] = n.X; nor[k * 3 + 1] = n.Y; nor[k * 3 + 2] = n.Z;
+                uv[k * 2] = 0; uv[k * 2 + 1] = 0;
+                float vr = 1, vg = 1, vb = 1, va = 1;
+                if (src.Colors != null)
+                {
+                    vr = src.Colors[i * 4] / 255f; vg = src.Colors[i * 4 + 1] / 255f;
+                    vb = src.Colors[i * 4 + 2] / 255f; va = src.Colors[i * 4 + 3] / 255f;
+                }
+                col[k * 4] = Byte(c.R * vr); col[k * 4 + 1] = Byte(c.G * vg); col[k * 4 + 2] = Byte(c.B * vb); col[k * 4 + 3] = Byte(c.A * va);
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        p.Mesh = mesh;
+        p.Built = true;
+        p.Center = (min + max) / 2;
+        p.Radius = (max - min).Length() / 2;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var p in _patches.Values)
+            if (p.Built) Raylib.UnloadMesh(p.Mesh);
+        _patches.Clear();
+    }
+}
