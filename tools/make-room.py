@@ -250,10 +250,12 @@ def entrance():
     for dx in (-0.52, 0.52):
         for dz in (-0.32, 0.32):
             s.append(box(f"ent_tabel_leg_{dx}_{dz}", (-1.5 + dx, 0.36, 12.0 + dz), (0.06, 0.72, 0.06), "honeyDark"))
-    s.append(box("ent_tabel_skirt_F", (-1.5, 0.42, 12.345), (1.0, 0.6, 0.02), "honey"))
-    s.append(box("ent_tabel_skirt_B", (-1.5, 0.42, 11.655), (1.0, 0.6, 0.02), "honey"))
-    s.append(box("ent_tabel_skirt_W", (-2.045, 0.42, 12.0), (0.02, 0.6, 0.62), "honey"))
-    s.append(box("ent_tabel_skirt_E", (-0.955, 0.42, 12.0), (0.02, 0.6, 0.62), "honey"))
+    # Short aprons: the risen slot machine's tray sits under the table top's old place and must show from the hall.
+    # The front apron carries the starfish buttons: they stay when the top slides away.
+    s.append(box("ent_tabel_skirt_F", (-1.5, 0.67, 12.345), (1.0, 0.1, 0.02), "honey"))
+    s.append(box("ent_tabel_skirt_B", (-1.5, 0.67, 11.655), (1.0, 0.1, 0.02), "honey"))
+    s.append(box("ent_tabel_skirt_W", (-2.045, 0.67, 12.0), (0.02, 0.1, 0.62), "honey"))
+    s.append(box("ent_tabel_skirt_E", (-0.955, 0.67, 12.0), (0.02, 0.1, 0.62), "honey"))
     # Gate posts and the card reader.
     for x in (-1.35, 1.35):
         s.append(box(f"gate_post_{x}", (x, 0.6, 10.0), (0.12, 1.2, 0.3), "metalDark"))
@@ -269,24 +271,62 @@ def entrance():
     s.append(picture("doormat_fish", (0, 0.0185, 18.9), 1.2, 0.6, "doormat", "up"))
     # Plant-pot stand (the pot is bound).
     s.append(box("uekibati_stand", (0.6691446, 0.55, 16.15849), (0.42, 1.1, 0.42), "honey"))
-    s.append(cyl("uekibati_saucer", (0.6691446, 1.108, 16.15849), 0.2, 0.016, "cream2"))
+    s.append(cyl("uekibati_saucer", (0.6691446, 1.109, 16.15849), 0.2, 0.008, "cream2"))
     # Entrance aquarium by the street door.
-    s.append(box("ent_aquarium_base", (3.6, 0.35, 19.3), (1.6, 0.7, 0.6), "honeyDark"))
-    s.append(box("ent_aquarium_water", (3.6, 1.1, 19.3), (1.5, 0.8, 0.5), "#5CC0D8", m=mat("#5CC0D870", transparent=True)))
-    s.append(box("ent_aquarium_sand", (3.6, 0.74, 19.3), (1.48, 0.06, 0.48), "sand"))
-    for i, (x, y, c) in enumerate(((3.2, 1.0, "orange"), (3.8, 1.2, "yellow"), (4.1, 0.95, "coral"))):
+    # Close to the door, so that the street-door view holds door, pot and aquarium together.
+    s.append(box("ent_aquarium_base", (1.85, 0.35, 19.3), (1.2, 0.7, 0.6), "honeyDark"))
+    s.append(box("ent_aquarium_water", (1.85, 1.1, 19.3), (1.1, 0.8, 0.5), "#5CC0D8", m=mat("#5CC0D870", transparent=True)))
+    s.append(box("ent_aquarium_sand", (1.85, 0.74, 19.3), (1.08, 0.06, 0.48), "sand"))
+    for i, (x, y, c) in enumerate(((1.55, 1.0, "orange"), (1.95, 1.2, "yellow"), (2.2, 0.95, "coral"))):
         s.append(sphere(f"ent_aquarium_fish{i}", (x, y, 19.3), 0.06, c))
     # Menu board on the east wall (four cakes: heart, star / circle, square).
-    s.append(box("menu_board_frame", (5.96, 1.55, 14.5), (0.04, 1.3, 1.0), "honeyDark"))
-    s.append(picture("menu_board", (5.935, 1.55, 14.5), 0.9, 1.2, "menu_board", "-x"))
-    # Book stand, eel tank, entrance shelf.
-    s.append(box("book_stand", (-4.2, 0.57, 16.3), (0.5, 1.14, 0.4), "honey"))
+    # Between the two portholes (their openings end at z 14.6 and start at 16.4).
+    s.append(box("menu_board_frame", (5.96, 1.55, 15.5), (0.04, 1.3, 1.0), "honeyDark"))
+    s.append(picture("menu_board", (5.935, 1.55, 15.5), 0.9, 1.2, "menu_board", "-x"))
+    # Eel tank; its base drawer and the feeding hatch face east, where its close-ups look from.
     s.append(box("eel_tank_base", (-7.6, 0.11, 16.33), (0.6, 0.22, 1.0), "honeyDark"))
+    s.append(node("ent_suiso_hikidashi", (-7.29, 0.11, 16.33), children=[
+        box("ent_suiso_hikidashi_front", (0, 0, 0), (0.02, 0.15, 0.56), "honeyLight"),
+        box("ent_suiso_hikidashi_knob", (0.02, 0, 0), (0.02, 0.03, 0.1), "gold")]))
     s.append(box("eel_tank_sand", (-7.6, 0.25, 16.33), (0.5, 0.06, 0.9), "sand"))
     s.append(box("eel_tank_glass", (-7.6, 0.63, 16.33), (0.52, 0.82, 0.92), "#9FD8E0", m=mat("#9FD8E050", transparent=True)))
     s.append(box("eel_tank_lid", (-7.6, 1.06, 16.33), (0.56, 0.04, 0.96), "tealDark"))
-    s.append(box("ent_tana", (-9.2, 0.9, 13.4), (0.6, 1.8, 1.2), "honey"))
-    s.append(box("ent_tana_top", (-9.2, 1.82, 13.4), (0.64, 0.04, 1.24), "honeyDark"))
+    s.append(box("eel_tank_hatch", (-7.5, 1.11, 16.33), (0.2, 0.06, 0.3), "teal"))
+    s.append(box("eel_tank_hatch_knob", (-7.39, 1.11, 16.33), (0.02, 0.025, 0.1), "gold"))
+    s += entrance_shelf()
+    return s
+
+
+def entrance_shelf():
+    """The entrance shelf where the book lies, its front to -z: a lower door with four seahorses, the open book niche,
+    an upper door with three picture drums that turn about x."""
+    x, z, w, d = -4.3, 16.37, 0.9, 0.4
+    f = z - d / 2  # front plane
+    s = [box("ent_tana_side_W", (x - w / 2 + 0.02, 0.95, z), (0.04, 1.9, d), "honey"),
+         box("ent_tana_side_E", (x + w / 2 - 0.02, 0.95, z), (0.04, 1.9, d), "honey"),
+         box("ent_tana_back", (x, 0.95, z + d / 2 - 0.015), (w - 0.08, 1.9, 0.03), "honeyDark"),
+         box("ent_tana_top", (x, 1.92, z), (w + 0.04, 0.04, d + 0.04), "honeyDark"),
+         box("ent_tana_plinth", (x, 0.05, z), (w - 0.08, 0.1, d - 0.02), "honeyDark"),
+         box("ent_tana_board_book", (x, 1.16, z), (w - 0.08, 0.03, d - 0.04), "honeyLight"),
+         box("ent_tana_board_ue", (x, 1.475, z), (w - 0.08, 0.03, d - 0.04), "honeyLight"),
+         # Inside the lower part: the dial chart card against the back.
+         picture("ent_tana_dial_chart", (x, 0.62, z + d / 2 - 0.035), 0.42, 0.3, "dial_chart", "-z")]
+    # Doors hinge on their west edge, boards to +x.
+    drum_colours = ("coral", "yellow", "teal", "pink", "orange", "white", "blue", "green")
+    drums = []
+    for k in range(3):
+        faces = [box(f"face{j}", (0, 0.075 * math.sin(math.radians(45 * j)), -0.075 * math.cos(math.radians(45 * j))),
+                     (0.1, 0.055, 0.012), drum_colours[(j + 3 * k) % 8], rot=(45 * j, 0, 0)) for j in range(8)]
+        drums.append(node(f"ent_shikake_dial{k + 1}", (0.21 + 0.24 * k, 0, -0.085), children=[
+            cyl("drum", (0, 0, 0), 0.07, 0.12, "cream", rot=(0, 0, 90))] + faces))
+    s.append(node("ent_tana_hiraki_ue", (x - w / 2 + 0.03, 1.68, f - 0.012), children=[
+        box("ent_tana_hiraki_ue_board", (0.42, 0, 0), (0.84, 0.38, 0.02), "honeyLight"),
+        box("ent_tana_hiraki_ue_knob", (0.8, -0.12, -0.02), (0.03, 0.06, 0.02), "gold")] + drums))
+    s.append(node("ent_tana_hiraki_shita", (x - w / 2 + 0.03, 0.63, f - 0.012), children=[
+        box("ent_tana_hiraki_shita_board", (0.42, 0, 0), (0.84, 1.0, 0.02), "honeyLight"),
+        box("ent_tana_hiraki_shita_knob", (0.8, 0.3, -0.02), (0.03, 0.06, 0.02), "gold")] + [
+        picture(f"ent_tana_seahorse{k + 1}", (0.12 + 0.2 * k, 0.05, -0.0115), 0.17, 0.17, "seahorse_up", "-z")
+        for k in range(4)]))
     return s
 
 
@@ -311,10 +351,12 @@ def entrance_bound():
         idx += [base + j for j in i]
     b.append(custom("ent_tabel_shikake_buttonGRP_mesh", (0, 0, 0), [], [], "grey") if False else None)
     stars = {"positions": pos, "indices": idx}
-    grp = custom("ent_tabel_shikake_buttonGRP", (-1.5, 0.787, 12.2), pos, idx, "grey", rot=(90, 0, 0), m=mat("#5E5E5E"))
-    single = node("ent_tabel_shikake_button", (-1.5, 0.787, 12.2), active=False, children=[
-        custom(f"ent_tabel_shikake_button{k + 1}", ((k - 2) * 0.09, 0, 0), *prism(star_outline(0.03), 0.012), "#F1D657",
-               rot=(90, 0, 0)) for k in range(5)])
+    # On the front apron's face, turned to the hall (+z).
+    grp = custom("ent_tabel_shikake_buttonGRP", (-1.5, 0.67, 12.362), pos, idx, "grey", rot=(0, 180, 0), m=mat("#5E5E5E"))
+    single = node("ent_tabel_shikake_button", (-1.5, 0.67, 12.362), active=False, children=[
+        # Button 1 on the viewer's left: facing the table from the hall (-z), +x is on the left.
+        custom(f"ent_tabel_shikake_button{k + 1}", ((2 - k) * 0.09, 0, 0), *prism(star_outline(0.03), 0.012), "#F1D657",
+               rot=(0, 180, 0)) for k in range(5)])
     b.append(single)
     gates = [
         node("ent_gateL", (-1.2, 0, 10.0), children=[box("ent_gateL_leaf", (0.58, 0.6, 0), (1.12, 0.9, 0.05), "teal"),
@@ -326,7 +368,7 @@ def entrance_bound():
             box("ent_book_cover", (0, 0, 0), (0.22, 0.05, 0.3), "coral"),
             box("ent_book_pages", (0.006, 0, 0), (0.2, 0.04, 0.29), "white")]),
         node("ent_uekibati", (0.6691446, 1.173694, 16.15849), children=[
-            cyl("ent_uekibati_pot", (0, 0.04, 0), 0.14, 0.2, "coral"),
+            cyl("ent_uekibati_pot", (0, 0.045, 0), 0.14, 0.2, "coral"),
             sphere("ent_uekibati_leaves", (0, 0.3, 0), 0.2, "green"),
             sphere("ent_uekibati_leaves2", (0.08, 0.42, 0.05), 0.12, "#63B06B")]),
     ]
@@ -850,14 +892,27 @@ def tojoguti():
 
 
 def slot_machine():
-    return node("slot_dai", (-1.5, 0.4, 11.9), children=[
-        box("slot_body", (0, 0.45, 0), (0.56, 0.9, 0.4), "coral"),
+    # Hidden inside the table until it comes out (event 85); the room rebuild shows it.
+    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, children=[
+        # The body stands on a base with the return tray open at its west end (the tray coins lie at local y 0.09).
+        # The reels show through an opening in the front (local y 0.45 to 0.65).
+        box("slot_body_low", (0, 0.335, 0), (0.56, 0.23, 0.4), "coral"),
+        box("slot_body_high", (0, 0.775, 0), (0.56, 0.25, 0.4), "coral"),
+        box("slot_body_W", (-0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
+        box("slot_body_E", (0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
+        box("slot_body_back", (0, 0.55, -0.1), (0.44, 0.2, 0.2), "coralDark"),
+        box("slot_base", (0.095, 0.11, 0), (0.37, 0.22, 0.4), "coralDark"),
+        box("slot_tray_back", (-0.185, 0.11, -0.16), (0.19, 0.22, 0.08), "coralDark"),
         box("slot_top", (0, 0.92, 0), (0.6, 0.06, 0.44), "gold"),
-        box("slot_window", (0, 0.55, 0.201), (0.44, 0.2, 0.004), "white"),
+        box("slot_window_frame", (0, 0.66, 0.205), (0.46, 0.02, 0.01), "gold"),
+        box("slot_window_sill", (0, 0.44, 0.205), (0.46, 0.02, 0.01), "gold"),
         picture("slot_sticker", (0, 0.3, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
-        box("slot_tray", (-0.19, 0.07, 0.22), (0.2, 0.04, 0.12), "metal"),
+        box("slot_tray", (-0.185, 0.035, 0.04), (0.19, 0.07, 0.32), "metal"),
         box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
-    ] + [cyl(f"slot_drum{k + 1}", (-0.14 + k * 0.14, 0.55, 0.14), 0.09, 0.12, "white", rot=(0, 0, 90)) for k in range(3)] + [
+    ] + [node(f"slot_drum{k + 1}", (0.14 - k * 0.14, 0.55, 0.09), children=[
+        cyl("reel", (0, 0, 0), 0.09, 0.12, "white", rot=(0, 0, 90))] + [
+        box(f"mark{j}", (0, 0.0905 * math.sin(math.radians(90 * j)), 0.0905 * math.cos(math.radians(90 * j))), (0.06, 0.04, 0.004),
+            ("red", "blue", "gold", "green")[j], rot=(-90 * j, 0, 0)) for j in range(4)]) for k in range(3)] + [
         sphere(f"slot_coin_lamp{k + 1}", (-0.15 + k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
         node("slot_lever", (-0.31, 0.6, 0), children=[cyl("arm", (0, 0.15, 0), 0.012, 0.3, "metal"),
                                                        sphere("ball", (0, 0.31, 0), 0.04, "red")])])
