@@ -180,22 +180,22 @@ SCREENS = {
     772: dict(cam=(-1.5, 1.55, 14.0), at=(-1.5, 0.9, 11.95), fov=55, ctl=dict(m_BackScreenNo=760),
               spots=[("SlotMachine", (-1.5, 0.88, 11.9), (0.6, 0.98, 0.44), dict(m_ScreenNo=780))]),
     780: dict(cam=(-1.5, 1.05, 13.25), at=(-1.5, 0.9, 12.1), fov=55, ctl=dict(m_BackScreenNo=760),
-              spots=[("Sticker", (-1.5, 0.7, 12.104), (0.14, 0.14, 0.01), dict(m_ScreenNo=781))],
+              spots=[("Sticker", (-1.5, 0.76, 12.104), (0.14, 0.14, 0.01), dict(m_ScreenNo=781))],
               places=["SlotButton_Screen780"]),
-    781: dict(cam=(-1.5, 0.72, 12.52), at=(-1.5, 0.7, 12.104), fov=40, ctl=dict(m_BackScreenNo=780)),
+    781: dict(cam=(-1.5, 0.88, 12.55), at=(-1.5, 0.76, 12.104), fov=40, ctl=dict(m_BackScreenNo=780)),
     782: dict(cam=(-1.33, 1.3, 12.65), at=(-1.33, 1.17, 12.1), fov=50, ctl=dict(m_BackScreenNo=780),
               places=["CoinSlot_Screen782"]),
-    # Short of the slid table top (z 12.74), high enough to see over nothing into the tray.
-    783: dict(cam=(-1.685, 1.0, 12.62), at=(-1.685, 0.5, 12.0), fov=45, ctl=dict(m_BackScreenNo=780),
+    # Short of the slid table top (z 12.74), high enough to see over the table's front apron into the tray.
+    783: dict(cam=(-1.685, 1.15, 12.62), at=(-1.685, 0.5, 12.0), fov=45, ctl=dict(m_BackScreenNo=780),
               places=["Tray_Screen783"]),
     785: dict(cam=(-2.3, 1.3, 12.7), at=(-1.81, 1.15, 11.9), fov=45,
               spots=[("msg", "Lever", (-1.81, 1.16, 11.9), (0.1, 0.35, 0.1),
                       dict(m_SendTag="SlotController", m_SendMessage="MoveLever", m_OnOneSend=True))]),
     786: dict(cam=(-1.5, 1.0, 13.15), at=(-1.5, 0.95, 12.1), fov=45,
               ctl=dict(m_OnCinema=True, m_OnMoveEndSendMessageObj=True, m_OnMoveEndSendTag="SlotController", m_OnMoveEndSendMessage="TurnReel")),
-    787: dict(cam=(-1.6, 1.05, 12.95), at=(-1.685, 0.5, 12.0), fov=50,
+    787: dict(cam=(-1.62, 1.35, 12.9), at=(-1.685, 0.5, 12.0), fov=50,
               ctl=dict(m_OnCinema=True, m_OnMoveEndSendMessageObj=True, m_OnMoveEndSendTag="SlotController", m_OnMoveEndSendMessage="ReturnCoinProc")),
-    788: dict(cam=(-1.6, 1.05, 12.95), at=(-1.685, 0.5, 12.0), fov=50,
+    788: dict(cam=(-1.62, 1.35, 12.9), at=(-1.685, 0.5, 12.0), fov=50,
               ctl=dict(m_OnCinema=True, m_OnMoveEndSendMessageObj=True, m_OnMoveEndSendTag="SlotController", m_OnMoveEndSendMessage="DetekuruLastKeyProc")),
 
     # ---- the gates and the card reader

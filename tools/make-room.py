@@ -906,7 +906,8 @@ def slot_machine():
         box("slot_top", (0, 0.92, 0), (0.6, 0.06, 0.44), "gold"),
         box("slot_window_frame", (0, 0.66, 0.205), (0.46, 0.02, 0.01), "gold"),
         box("slot_window_sill", (0, 0.44, 0.205), (0.46, 0.02, 0.01), "gold"),
-        picture("slot_sticker", (0, 0.3, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
+        # Above the table's front apron, so it reads from the front.
+        picture("slot_sticker", (0, 0.36, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
         box("slot_tray", (-0.185, 0.035, 0.04), (0.19, 0.07, 0.32), "metal"),
         box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
     ] + [node(f"slot_drum{k + 1}", (0.14 - k * 0.14, 0.55, 0.09), children=[
