@@ -15,6 +15,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudio _audio;
     private readonly MouseInput _mouse;
     private bool _screenshotTaken;
+    private long _lastPrint;
+    private double _lastPresent;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
@@ -32,7 +34,6 @@ internal sealed class DesktopApp : IDisposable
         if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: InitWindow took {sw0.ElapsedMilliseconds} ms");
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Uncapped) Raylib.SetTargetFPS(60);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
         if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: renderer at {sw0.ElapsedMilliseconds} ms");
         _audio = new RaylibAudio(fileOf);
@@ -47,9 +48,13 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Set when the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; set; }
 
+    private const double FramePeriod = 1.0 / 60.0;
+
     public int Run()
     {
         var sw = new Stopwatch();
+        var pace = Stopwatch.StartNew();
+        var next = 0.0;
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
@@ -60,9 +65,25 @@ internal sealed class DesktopApp : IDisposable
             if (_options.Screenshot is null) FitResolution();
             _world.Step(dt);
             _audio.Update();
-            _renderer.Render(_world);
-            Present();
+            // A still picture is not drawn again; it is shown again now and then in case the window was covered.
+            var print = HashCode.Combine(_renderer.Fingerprint(_world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var shotDue = _options.Screenshot is not null && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter;
+            if (first || shotDue || _options.Uncapped || print != _lastPrint || pace.Elapsed.TotalSeconds - _lastPresent > 0.5)
+            {
+                _renderer.Render(_world);
+                Present();
+                _lastPrint = print;
+                _lastPresent = pace.Elapsed.TotalSeconds;
+            }
+            else Raylib.PollInputEvents();
             FrameTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (!_options.Uncapped)
+            {
+                // Sleep to the next frame: raylib's own cap spins on the clock, a core's worth of waiting.
+                next = Math.Max(next + FramePeriod, pace.Elapsed.TotalSeconds - FramePeriod);
+                var wait = next - pace.Elapsed.TotalSeconds;
+                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
             if (first) { first = false; FirstFrameShown?.Invoke(); }
 
             if (_options.Screenshot is { } file && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter)
