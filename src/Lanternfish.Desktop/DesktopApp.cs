@@ -17,6 +17,7 @@ internal sealed class DesktopApp : IDisposable
     private bool _screenshotTaken;
     private long _lastPrint;
     private double _lastPresent;
+    private double _lastFrame;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
@@ -59,8 +60,10 @@ internal sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             sw.Restart();
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (first) dt = 1f / 60f;
+            // The clock is ours: raylib measures its frame time only in frames that it draws.
+            var now = pace.Elapsed.TotalSeconds;
+            var dt = first ? 1f / 60f : (float)Math.Clamp(now - _lastFrame, 0, 0.1);
+            _lastFrame = now;
             PollInput();
             if (_options.Screenshot is null) FitResolution();
             _world.Step(dt);
