@@ -203,7 +203,7 @@ screen(132, Cam.aim((0.0, 1.15, -8.8), BACK, 50.0, 0.5, fill=0.75), B=100, note=
 screen(135, Cam.aim((0.0, 1.1, -9.6), BACK, 10.0, 2.6), cinema=True, end="OpenCounterGate", note="counter gate sinks")
 screen(136, Cam.aim((0.0, 1.25, -10.9), BACK, 6.0, 2.4), B=100, note="boarding gate revealed",
        spots=[spot("BoardingGate", 191, BOARDING_GATE, rules=[(78, 193)])])
-screen(191, Cam.aim((0.0, 1.85, -10.95), BACK, -4.0, 1.2), B=100, switch=(78, 193),
+screen(191, Cam.aim((0.0, 1.8, -10.95), BACK, -4.0, 1.5), B=100, switch=(78, 193),
        note="boarding gate, three shell buttons", places=["UnitShikakeButtonOshi3_E78"])
 screen(192, Cam.aim((0.0, 1.2, -11.0), BACK, 4.0, 2.2), cinema=True, end="OpenTojogutiDoor", note="doors open")
 screen(193, Cam.aim((0.0, 1.0, -11.0), BACK, 8.0, 1.9), B=100, note="boarding gate open, stairs down",
@@ -213,7 +213,7 @@ screen(193, Cam.aim((0.0, 1.0, -11.0), BACK, 8.0, 1.9), B=100, note="boarding ga
 screen(150, Cam.aim(SHELF_A[0], BACK, 18.0, 1.0, fill=0.75), B=100, note="shelf A, three drawers",
        spots=[spot("Drawer1", 152, SHELF_A_DRAWER[1]),
               spot("Drawer3", 160, SHELF_A_DRAWER[3], rules=[(52, 161)])])
-screen(152, Cam.aim((3.5, 0.95, -9.1), BACK, 50.0, 0.8), B=150, start=("Hikidashi2", "OpenHikidashi"),
+screen(152, Cam.aim((3.5, 1.0, -9.05), BACK, 50.0, 0.55), B=150, start=("Hikidashi2", "OpenHikidashi"),
        note="drawer 1 open", places=["PickUp_SENNUKI"])
 screen(160, Cam.aim((3.5, 0.25, -9.2), BACK, 25.0, 0.72), B=150, switch=(52, 161),
        note="drawer 3, four octopus dials", places=["ShikakeTakoDial_E52"])
@@ -230,11 +230,11 @@ screen(154, Cam.aim((CAKE_BOX_X[2], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.45, f
        note="cake box 2, five digits", places=["UnitShikakeSuji5_E48"])
 screen(155, Cam.aim((CAKE_BOX_X[3], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.45, fill=0.75), B=151,
        note="cake box 3, four letters", places=["UnitShikakeMoji4_E49"])
-screen(156, Cam.aim((CAKE_BOX_X[1], CAKE_BOX_Y + 0.05, CAKE_BOX_Z), BACK, 40.0, 0.45, fill=0.75), B=151,
+screen(156, Cam.aim((CAKE_BOX_X[1], 0.99, CAKE_BOX_Z), BACK, 16.0, 0.4, fill=0.75), B=151,
        start=("Hikidashi6", "OpenHikidashi"), note="box 1 open: cake with candles 2 5 3 1 4")
-screen(157, Cam.aim((CAKE_BOX_X[2], CAKE_BOX_Y + 0.05, CAKE_BOX_Z), BACK, 40.0, 0.45, fill=0.75), B=151,
+screen(157, Cam.aim((CAKE_BOX_X[2], 0.99, CAKE_BOX_Z), BACK, 16.0, 0.4, fill=0.75), B=151,
        start=("Hikidashi7", "OpenHikidashi"), note="box 2 open: chocolate plate TART")
-screen(158, Cam.aim((CAKE_BOX_X[3], CAKE_BOX_Y + 0.05, CAKE_BOX_Z), BACK, 40.0, 0.45, fill=0.75), B=151,
+screen(158, Cam.aim((CAKE_BOX_X[3], 0.99, CAKE_BOX_Z), BACK, 16.0, 0.4, fill=0.75), B=151,
        start=("Hikidashi8", "OpenHikidashi"), note="box 3 open: a coin", places=["PickUp_COIN6"])
 
 # Coin box
@@ -273,7 +273,7 @@ screen(233, Cam.aim((-9.6, 1.2, -3.6), WEST, 0.0, 2.2, fill=0.8), B=200, note="k
        spots=[spot("Doorway", 961, KITCHEN_DOORWAY)])
 
 # Glass table
-screen(265, Cam.aim((-6.88, 0.97, GLASS_Z), BACK, 22.0, 1.0), B=100, note="glass table, four glasses",
+screen(265, Cam.aim((-6.88, 0.97, GLASS_Z), BACK, 22.0, 0.85), B=100, note="glass table, four glasses",
        places=["Screen265"])
 for k in range(1, 5):
     screen(265 + k, Cam.aim((GLASS_X[k - 1], 0.98, GLASS_Z), BACK, 20.0, 0.36), cinema=True, save=23 + k,

@@ -374,9 +374,22 @@ def cafe():
     # Cake showcase with three cake boxes on it.
     s.append(box("cake_showcase", (5.0, 0.45, -9.35), (1.5, 0.9, 0.6), "cream2"))
     s.append(box("cake_showcase_glass", (5.0, 1.12, -9.35), (1.44, 0.42, 0.54), "glass", m=mat("#CFEFF260", transparent=True)))
-    # Box 1 on the left as seen from the café (facing -z, +x is on the left).
+    # Three cake boxes, box 1 on the left as seen from the café (facing -z, +x is on the left). Each is a base and a
+    # lid that lifts off upwards ("cake_box<k>_futa"); under the lids: a chocolate cake with five numbered candles,
+    # a chocolate plate reading TART, and an empty base for the coin.
     for k in range(3):
-        s.append(box(f"cake_box{k + 1}", (5.45 - k * 0.45, 1.0, -9.35), (0.34, 0.18, 0.3), ("yellow", "coral", "pink")[k]))
+        x = 5.45 - k * 0.45
+        s.append(box(f"cake_box{k + 1}", (x, 0.915, -9.35), (0.34, 0.01, 0.3), "white"))
+        s.append(box(f"cake_box{k + 1}_futa", (x, 1.015, -9.35), (0.34, 0.18, 0.3), ("yellow", "coral", "pink")[k]))
+    x = 5.45
+    s.append(cyl("cake_box1_cake", (x, 0.955, -9.35), 0.1, 0.07, "choco"))
+    for i in range(5):
+        cx = x + 0.056 - i * 0.028   # left to right as seen from the café, under the digits 2 5 3 1 4
+        s.append(cyl(f"cake_box1_candle{i + 1}", (cx, 1.02, -9.33), 0.006, 0.06, "cream"))
+        s.append(sphere(f"cake_box1_flame{i + 1}", (cx, 1.058, -9.33), 0.007, "orange", m=mat("orange", emission="#E06010")))
+    s.append(picture("cake_box1_numbers", (x, 0.955, -9.246), 0.2, 0.05, "candle_numbers", "+z", transparent=True))
+    s.append(box("cake_box2_stand", (5.0, 0.93, -9.35), (0.2, 0.02, 0.08), "cream"))
+    s.append(picture("cake_box2_tart_plate", (5.0, 0.995, -9.33), 0.24, 0.12, "tart_plate", "+z", transparent=True))
     # Shelf A (bound drawer 3 carries the octopus dials).
     s.append(box("cafe_tanaA", (3.5, 0.6, -9.45), (0.8, 1.2, 0.45), "honey"))
     for k, y in enumerate((1.0, 0.62)):
@@ -456,6 +469,8 @@ def counter_gate():
         box("cafe_counter_gate_top", (0, 1.02, 0), (1.81, 0.04, 0.66), "honeyDark"),
         box("cafe_takarabako", (0, 1.14, 0.2), (0.42, 0.2, 0.28), "#8C5A2B"),
         box("cafe_takarabako_band", (0, 1.14, 0.342), (0.44, 0.04, 0.01), "gold"),
+        # The inside, seen once the lid is up (the closed lid covers it).
+        box("cafe_takarabako_inside", (0, 1.2415, 0.2), (0.38, 0.003, 0.24), "#3A2414"),
         node("cafe_takarabako_futa", (0, 1.24, 0.06), children=[
             box("cafe_takarabako_futa_board", (0, 0.025, 0.14), (0.44, 0.05, 0.3), "#A0682F"),
             box("cafe_takarabako_futa_band", (0, 0.025, 0.295), (0.1, 0.05, 0.01), "gold")]),
@@ -636,7 +651,8 @@ def kitchen_bound():
     # beside the doorway, against the wall, and leaves the doorway clear.
     b.append(node("kitchen_door", (-9.6, 1.185, -3.41), children=[
         box("kitchen_door_board", (0, 0, -0.49), (0.06, 2.35, 0.98), "honeyLight"),
-        box("kitchen_door_window", (0.032, 0.5, -0.49), (0.004, 0.5, 0.4), "glass"),
+        # A tall window at mid-height: the door is turned over when it opens.
+        box("kitchen_door_window", (0.032, 0, -0.49), (0.004, 1.1, 0.22), "glass"),
         box("kitchen_door_socket", (0.035, 0, -0.89), (0.01, 0.09, 0.09), "metalDark"),
         node("set_item_tsumami_switch", (0.06, 0, -0.89), active=False, children=[
             cyl("knob", (0, 0, 0), 0.035, 0.04, "coral", rot=(0, 0, 90)),
