@@ -208,7 +208,8 @@ def shell():
     parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=[(-1.2, 1.2, 0.0, 2.6)])
     parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
               box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
-              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark")]
+              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark"),
+              slab("ceiling_recess", -1.4, 1.4, -12.0, -9.8, H + 0.05, 0.1, "cream2")]
     # West wall (x -9.5 inner face) with the kitchen doorway and the fish window; the small room's part is its own.
     parts += wall_x("wall_west", -9.6, -9.8, 10.0, holes=[(-4.4, -3.4, 0.0, 2.4), (1.65, 3.05, 0.9, 2.1)])
     # East: the sea wall covers z -9.7..5.7; a fixed part runs on to the inner hall.
@@ -373,8 +374,22 @@ def cafe():
     # Cake showcase with three cake boxes on it.
     s.append(box("cake_showcase", (5.0, 0.45, -9.35), (1.5, 0.9, 0.6), "cream2"))
     s.append(box("cake_showcase_glass", (5.0, 1.12, -9.35), (1.44, 0.42, 0.54), "glass", m=mat("#CFEFF260", transparent=True)))
+    # Three cake boxes, box 1 on the left as seen from the café (facing -z, +x is on the left). Each is a base and a
+    # lid that lifts off upwards ("cake_box<k>_futa"); under the lids: a chocolate cake with five numbered candles,
+    # a chocolate plate reading TART, and an empty base for the coin.
     for k in range(3):
-        s.append(box(f"cake_box{k + 1}", (4.55 + k * 0.45, 1.0, -9.35), (0.34, 0.18, 0.3), ("pink", "coral", "yellow")[k]))
+        x = 5.45 - k * 0.45
+        s.append(box(f"cake_box{k + 1}", (x, 0.915, -9.35), (0.34, 0.01, 0.3), "white"))
+        s.append(box(f"cake_box{k + 1}_futa", (x, 1.015, -9.35), (0.34, 0.18, 0.3), ("yellow", "coral", "pink")[k]))
+    x = 5.45
+    s.append(cyl("cake_box1_cake", (x, 0.955, -9.35), 0.1, 0.07, "choco"))
+    for i in range(5):
+        cx = x + 0.056 - i * 0.028   # left to right as seen from the café, under the digits 2 5 3 1 4
+        s.append(cyl(f"cake_box1_candle{i + 1}", (cx, 1.02, -9.33), 0.006, 0.06, "cream"))
+        s.append(sphere(f"cake_box1_flame{i + 1}", (cx, 1.058, -9.33), 0.007, "orange", m=mat("orange", emission="#E06010")))
+    s.append(picture("cake_box1_numbers", (x, 0.955, -9.246), 0.2, 0.05, "candle_numbers", "+z", transparent=True))
+    s.append(box("cake_box2_stand", (5.0, 0.93, -9.35), (0.2, 0.02, 0.08), "cream"))
+    s.append(picture("cake_box2_tart_plate", (5.0, 0.995, -9.33), 0.24, 0.12, "tart_plate", "+z", transparent=True))
     # Shelf A (bound drawer 3 carries the octopus dials).
     s.append(box("cafe_tanaA", (3.5, 0.6, -9.45), (0.8, 1.2, 0.45), "honey"))
     for k, y in enumerate((1.0, 0.62)):
@@ -454,6 +469,8 @@ def counter_gate():
         box("cafe_counter_gate_top", (0, 1.02, 0), (1.81, 0.04, 0.66), "honeyDark"),
         box("cafe_takarabako", (0, 1.14, 0.2), (0.42, 0.2, 0.28), "#8C5A2B"),
         box("cafe_takarabako_band", (0, 1.14, 0.342), (0.44, 0.04, 0.01), "gold"),
+        # The inside, seen once the lid is up (the closed lid covers it).
+        box("cafe_takarabako_inside", (0, 1.2415, 0.2), (0.38, 0.003, 0.24), "#3A2414"),
         node("cafe_takarabako_futa", (0, 1.24, 0.06), children=[
             box("cafe_takarabako_futa_board", (0, 0.025, 0.14), (0.44, 0.05, 0.3), "#A0682F"),
             box("cafe_takarabako_futa_band", (0, 0.025, 0.295), (0.1, 0.05, 0.01), "gold")]),
@@ -630,11 +647,14 @@ def kitchen():
 
 def kitchen_bound():
     b = []
-    b.append(node("kitchen_door", (-9.6, 1.185, -3.9), children=[
-        box("kitchen_door_board", (0, 0, 0), (0.06, 2.35, 0.98), "honeyLight"),
-        box("kitchen_door_window", (0.032, 0.5, 0), (0.004, 0.5, 0.4), "glass"),
-        box("kitchen_door_socket", (0.035, 0, -0.38), (0.01, 0.09, 0.09), "metalDark"),
-        node("set_item_tsumami_switch", (0.06, 0, -0.38), active=False, children=[
+    # The board hangs on the -z side of its node: the fixed open pose (turned over about x at z -3.388) then lays it
+    # beside the doorway, against the wall, and leaves the doorway clear.
+    b.append(node("kitchen_door", (-9.6, 1.185, -3.41), children=[
+        box("kitchen_door_board", (0, 0, -0.49), (0.06, 2.35, 0.98), "honeyLight"),
+        # A tall window at mid-height: the door is turned over when it opens.
+        box("kitchen_door_window", (0.032, 0, -0.49), (0.004, 1.1, 0.22), "glass"),
+        box("kitchen_door_socket", (0.035, 0, -0.89), (0.01, 0.09, 0.09), "metalDark"),
+        node("set_item_tsumami_switch", (0.06, 0, -0.89), active=False, children=[
             cyl("knob", (0, 0, 0), 0.035, 0.04, "coral", rot=(0, 0, 90)),
             box("knob_mark", (0.021, 0.02, 0), (0.004, 0.03, 0.008), "white")])]))
     b.append(node("set_item_waffle_plate", (-13.5, 0.99, -10.9), active=False, children=[
@@ -812,13 +832,20 @@ def room():
         box("cafe_floor_gateR", (-0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
         box("cafe_floor_gateL", (0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
         tojoguti(),
-        node("ent_tojoguti_door_L", (0, 0, -11), children=[box("leaf", (-0.3, 1.05, 0), (0.56, 2.0, 0.05), "teal")]),
-        node("ent_tojoguti_door_R", (0, 0, -11), children=[box("leaf", (0.3, 1.05, 0), (0.56, 2.0, 0.05), "teal")]),
+        # Hinged at the gate's posts, in front of them once the gate has turned: closed at rest, folded out towards
+        # the café at their open turns (210 and 150), clear of the posts and of the shell board above.
+        node("ent_tojoguti_door_L", (-0.62, 0, -10.99), children=[
+            box("leaf", (0.3075, 0.925, 0), (0.605, 1.75, 0.04), "teal"),
+            box("handle", (0.54, 0.95, 0.03), (0.03, 0.22, 0.02), "gold")]),
+        node("ent_tojoguti_door_R", (0.62, 0, -10.99), children=[
+            box("leaf", (-0.3075, 0.925, 0), (0.605, 1.75, 0.04), "teal"),
+            box("handle", (-0.54, 0.95, 0.03), (0.03, 0.22, 0.02), "gold")]),
         slot_machine(),
         umi_button(),
         node("cafe_tanaA_hikidashi", (3.5, 0.25, -9.22), children=[
             box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight")] + [
-            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (-0.24 + k * 0.16, 0, 0.02), children=[
+            # Dial 1 on the left as seen from the café.
+            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.02), children=[
                 cyl("dial", (0, 0, 0), 0.055, 0.02, "cream", rot=(90, 0, 0)),
                 box("arrow", (0, 0.03, 0.011), (0.012, 0.05, 0.004), "coralDark")]) for k in range(4)]),
     ]
@@ -837,16 +864,24 @@ def room():
 
 
 def tojoguti():
+    # Built facing -z: its plain back (local +z) faces the café until the gate turns round (0, 180, 0); then the
+    # frame, the shell board and the dark stairwell behind the doors face the café. Everything but the back
+    # stays behind the back's plane, so nothing shows before the turn.
+    steps = [box(f"ent_tojoguti_step{k + 1}", (0, y, 0.085), (w, 0.025, 0.01), "metal")
+             for k, (y, w) in enumerate(((0.05, 1.2), (0.15, 1.02), (0.23, 0.88), (0.29, 0.76)))]
     return node("ent_tojoguti", (0, 0, -11), children=[
-        box("ent_tojoguti_back", (0, 1.3, 0.12), (2.2, 2.6, 0.06), "cream2"),
-        box("ent_tojoguti_post_W", (-0.72, 1.1, -0.05), (0.16, 2.2, 0.2), "tealDark"),
-        box("ent_tojoguti_post_E", (0.72, 1.1, -0.05), (0.16, 2.2, 0.2), "tealDark"),
-        box("ent_tojoguti_lintel", (0, 2.25, -0.05), (1.6, 0.2, 0.2), "tealDark"),
-        box("ent_tojoguti_sign", (0, 2.25, -0.16), (1.0, 0.12, 0.01), "yellow"),
-        sphere("kai_button_L", (-0.25, 1.2, -0.2), 0.07, "pink"),
-        sphere("kai_button_M", (0.0, 1.2, -0.2), 0.05, "pink"),
-        sphere("kai_button_S", (0.2, 1.2, -0.2), 0.035, "pink"),
-    ])
+        box("ent_tojoguti_back", (0, 1.3, 0.125), (2.2, 2.6, 0.05), "cream2"),
+        box("ent_tojoguti_stairwell", (0, 1.0, 0.095), (1.28, 2.0, 0.01), "#1A2630", m=mat("#1A2630", unlit=True)),
+        box("ent_tojoguti_post_W", (-0.72, 1.1, 0.06), (0.16, 2.2, 0.08), "tealDark"),
+        box("ent_tojoguti_post_E", (0.72, 1.1, 0.06), (0.16, 2.2, 0.08), "tealDark"),
+        box("ent_tojoguti_lintel", (0, 2.25, 0.06), (1.6, 0.2, 0.08), "tealDark"),
+        box("ent_tojoguti_sign", (0, 2.25, 0.015), (1.0, 0.12, 0.01), "yellow"),
+        box("ent_tojoguti_shell_board", (0, 1.98, 0.06), (1.28, 0.26, 0.08), "honeyDark"),
+        # Large, middle, small from the left as seen once the gate has turned (local -x is then on the right).
+        sphere("kai_button_L", (-0.25, 1.98, -0.015), 0.07, "pink"),
+        sphere("kai_button_M", (0.0, 1.98, -0.005), 0.05, "pink"),
+        sphere("kai_button_S", (0.2, 1.98, 0.0), 0.035, "pink"),
+    ] + steps)
 
 
 def slot_machine():
