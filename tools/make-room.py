@@ -148,6 +148,8 @@ def check_winding():
 
 # ---- the shell: floors, walls, ceilings -------------------------------------------------------------------
 H = 3.2  # café ceiling height
+HB = 5.0  # ceiling of the bay over the sea wall: the turtle and the dolphin show high in the sea
+SEA_BAY_X = 8.0  # where the bay begins
 T = 0.2  # wall thickness
 
 
@@ -200,7 +202,8 @@ def shell():
     # A rug under the café tables, 6 mm proud of the floor.
     parts.append(slab("rug", -3.0, 3.0, -4.0, 4.0, 0.003, 0.006, "#D9B38C"))
     # Ceilings (bottoms at H).
-    parts.append(slab("ceiling_cafe", -9.6, 10.1, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
+    parts.append(slab("ceiling_cafe", -9.6, SEA_BAY_X, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
+    parts += sea_bay()
     parts.append(slab("ceiling_entrance", -9.6, 6.1, 10.0, 19.9, H + 0.05, 0.1, "cream2"))
     parts.append(slab("ceiling_kitchen", -18.1, -9.6, -12.1, -2.9, H + 0.05, 0.1, "cream2"))
 
@@ -403,8 +406,9 @@ def cafe():
     # Window on the west wall with the shape fish's tank behind it, and the bench under it.
     s.append(box("mado_frame_top", (-9.49, 2.13, 2.35), (0.04, 0.06, 1.5), "honeyDark"))
     s.append(box("mado_frame_bottom", (-9.49, 0.87, 2.35), (0.04, 0.06, 1.5), "honeyDark"))
-    for z in (1.85, 2.35, 2.85):
-        s.append(box(f"mado_mullion_{z}", (-9.49, 1.5, z + (0.0 if z == 2.35 else 0)), (0.04, 1.2, 0.04), "honeyDark"))
+    # Two mullions split the window into the three panes the fish are watched through.
+    for z in (2.117, 2.583):
+        s.append(box(f"mado_mullion_{z}", (-9.49, 1.5, z), (0.04, 1.2, 0.04), "honeyDark"))
     s.append(box("mado_glass", (-9.6, 1.5, 2.35), (0.01, 1.2, 1.4), "glass", m=mat("#CFEFF230", transparent=True)))
     s.append(box("mado_tank_back", (-12.6, 1.5, 2.35), (0.1, 1.4, 1.6), "sea", m=mat("sea", unlit=True)))
     s.append(box("mado_tank_floor", (-11.2, 0.85, 2.35), (2.8, 0.1, 1.6), "sand"))
@@ -498,11 +502,23 @@ def coin_box_bound():
     return b, lamps_off, lamps_on, coins
 
 
+def sea_bay():
+    """The café rises to HB between x SEA_BAY_X and the sea wall (z -9.8..5.7); the sea wall closes it to HB."""
+    x0, x1, z0, z1 = SEA_BAY_X, 10.1, -9.8, 5.7
+    return [
+        slab("ceiling_cafe_N", x0, x1, z1, 10.0, H + 0.05, 0.1, "cream2"),
+        slab("ceiling_sea_bay", x0, x1, z0, z1, HB + 0.05, 0.1, "cream2"),
+        box("sea_bay_soffit", (x0 + 0.05, (H + 0.05 + HB + 0.05) / 2, (z0 + z1) / 2), (T, HB - H, z1 - z0), "cream"),
+        box("sea_bay_wall_S", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z0), (x1 - x0, HB - H, T), "cream"),
+        box("sea_bay_wall_N", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z1 - 0.1), (x1 - x0, HB - H, T), "cream"),
+    ]
+
+
 def sea_wall():
     buttons = [sphere(f"umi_keybox_button{k + 1}", (-0.115, 0.08 - (k // 3) * 0.08, 0.08 - (k % 3) * 0.08), 0.025, "white")
                for k in range(9)]
     return node("wall_umi", (10, 0, -2), children=[
-        box("wall_umi_board", (0.1, H / 2, 0), (0.2, H, 15.4), "cream"),
+        box("wall_umi_board", (0.1, HB / 2, 0), (0.2, HB, 15.4), "cream"),
         box("wall_umi_stripe", (-0.005, 1.0, 0), (0.01, 0.12, 15.4), "teal"),
         box("wall_umi_stripe2", (-0.005, 0.9, 0), (0.01, 0.04, 15.4), "coral"),
         box("umi_keybox", (-0.05, 1.3, -4.0), (0.1, 0.36, 0.36), "metalDark"),
@@ -518,7 +534,7 @@ def sea():
     s = [
         slab("umi_sand", 10.25, 80, -110, 95, -0.3, 0.2, "sand"),
         box("umi_backdrop", (85, 20, -5), (1, 60, 220), "sea", m=mat("#1A5A80", unlit=True)),
-        box("umi_glass", (10.45, 2.0, -2), (0.02, 4.0, 15.4), "glass", m=mat("#A8E0F028", transparent=True)),
+        box("umi_glass", (10.45, HB / 2, -2), (0.02, HB, 15.4), "glass", m=mat("#A8E0F028", transparent=True)),
     ]
     for i, (x, z, r) in enumerate(((16, -14, 2.2), (24, 10, 3.0), (33, -30, 4.0), (45, 25, 5.0), (20, 28, 2.5), (38, -60, 5))):
         s.append(sphere(f"umi_rock{i}", (x, -0.2, z), r, "rock"))
@@ -543,6 +559,10 @@ def coral():
     return group("sangoObj", s, active=False)
 
 
+# The power box hangs on the west wall above the desk, where the view from the door still takes it in.
+PB_Z = 5.4
+
+
 # ---- small room ------------------------------------------------------------------------------------------------
 def kobeya():
     s = []
@@ -556,7 +576,11 @@ def kobeya():
     s.append(node("kobeya_soroban", (-8.2, 0.42, 5.1), children=[
         box("frame", (0, 0, 0), (0.3, 0.02, 0.18), "choco")] + [
         cyl(f"rod{k + 1}", (-0.08 + k * 0.08, 0.02, 0), 0.004, 0.16, "metal", rot=(90, 0, 0)) for k in range(3)]))
-    s.append(box("kobeya_dengenBox", (-9.45, 1.4, 6.0), (0.1, 0.4, 0.3), "metalDark"))
+    s.append(box("kobeya_dengenBox", (-9.45, 1.4, PB_Z), (0.1, 0.4, 0.3), "metalDark"))
+    for side, z in (("S", PB_Z - 0.14), ("N", PB_Z + 0.14)):
+        s.append(box(f"kobeya_dengenBox_side{side}", (-9.35, 1.4, z), (0.1, 0.4, 0.02), "metalDark"))
+    for side, y in (("B", 1.21), ("T", 1.59)):
+        s.append(box(f"kobeya_dengenBox_side{side}", (-9.35, y, PB_Z), (0.1, 0.02, 0.26), "metalDark"))
     s.append(box("kobeya_pot_shelf", (-5.5, 0.4, 5.6), (0.5, 0.8, 1.7), "honey"))
     for k in range(4):
         s.append(cyl(f"kobeya_tako_pot{k + 1}", (-5.5, 0.92, 5.0 + k * 0.4), 0.13, 0.24, "#B8643A"))
@@ -566,20 +590,23 @@ def kobeya():
 
 def kobeya_bound():
     b = []
-    b.append(node("tobira_suiso", (-7.5, 1.4, 7.4), children=[
-        box("tobira_suiso_frame", (0, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
-        box("tobira_suiso_tank", (0, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
-        sphere("tobira_suiso_fish", (0.15, 0.1, 0), 0.05, "orange"),
-        box("tobira_suiso_panel", (0, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
-        box("tobira_suiso_keyhole", (0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
-    ] + [box(f"tobira_suiso_switch{k + 1}", (-0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
+    # The node is the door's hinge on the west jamb (x -8.04): opened by (0, 140, 0) it swings into the small room.
+    d = 0.54
+    b.append(node("tobira_suiso", (-7.5 - d, 1.4, 7.4), children=[
+        box("tobira_suiso_frame", (d, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
+        box("tobira_suiso_tank", (d, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
+        sphere("tobira_suiso_fish", (d + 0.15, 0.1, 0), 0.05, "orange"),
+        box("tobira_suiso_panel", (d, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
+        box("tobira_suiso_keyhole", (d + 0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
+    ] + [box(f"tobira_suiso_switch{k + 1}", (d - 0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
          for k in range(4)]))
     b.append(node("anime_item_silver_key", (-7.05, 1.0, 7.7), active=False, children=[
         box("silver_key_shaft", (0, 0, -0.04), (0.008, 0.008, 0.08), "metal"),
         torus("silver_key_bow", (0, 0, 0.012), 0.012, 0.004, "metal", rot=(0, 0, 90))]))
-    b.append(node("kobeya_dengenBox_futa", (-9.39, 1.4, 5.85), children=[
-        box("kobeya_dengenBox_futa_board", (0.005, 0, 0.15), (0.01, 0.38, 0.3), "metal")]))
-    b.append(node("kobeya_switch", (-9.395, 1.4, 6.0), rot=(0, 0, -60), children=[
+    # Hinged on its north edge, so that (0, -100, 0) swings the lid out into the room.
+    b.append(node("kobeya_dengenBox_futa", (-9.3, 1.4, PB_Z + 0.15), children=[
+        box("kobeya_dengenBox_futa_board", (0.005, 0, -0.15), (0.01, 0.38, 0.3), "metal")]))
+    b.append(node("kobeya_switch", (-9.395, 1.4, PB_Z), rot=(0, 0, -60), children=[
         box("kobeya_switch_lever", (0, 0.04, 0), (0.02, 0.08, 0.02), "coral")]))
     b.append(node("kobeya_light", (-8.5, 0.9, 5.5), comps=[renderer("Sphere", mat("#FFF3D0"), Radius=0.09)], children=[
         cyl("kobeya_light_stem", (0, -0.24, 0), 0.012, 0.4, "metalDark"),
@@ -590,12 +617,13 @@ def kobeya_bound():
 
 def darkness():
     s = [
-        box("kurayami_W", (-2.42, 0, 0), (0.04, 3.2, 3.0), "black", m=mat("black", unlit=True)),
-        box("kurayami_E", (1.82, 0, 0), (0.04, 3.2, 3.0), "black", m=mat("black", unlit=True)),
-        box("kurayami_S", (-0.3, 0, -1.42), (4.4, 3.2, 0.04), "black", m=mat("black", unlit=True)),
-        box("kurayami_N", (-0.3, 0, 1.32), (4.4, 3.2, 0.04), "black", m=mat("black", unlit=True)),
-        box("kurayami_floor", (-0.3, -1.44, 0), (4.4, 0.04, 3.0), "black", m=mat("black", unlit=True)),
-        box("kurayami_top", (-0.3, 1.3, 0), (4.4, 0.04, 3.0), "black", m=mat("black", unlit=True)),
+        # Inside the small room's walls, the floor over the lamp: nothing of the lit room shows through.
+        box("kurayami_W", (-1.9, 0.4, 0), (0.04, 1.8, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_E", (1.82, 0.4, 0), (0.04, 1.8, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_S", (-0.04, 0.4, -1.42), (3.72, 1.8, 0.04), "black", m=mat("black", unlit=True)),
+        box("kurayami_N", (-0.04, 0.4, 1.32), (3.72, 1.8, 0.04), "black", m=mat("black", unlit=True)),
+        box("kurayami_floor", (-0.04, -0.5, 0), (3.72, 0.04, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_top", (-0.04, 1.3, 0), (3.72, 0.04, 3.0), "black", m=mat("black", unlit=True)),
         node("anko", (-1.4, -0.2, -0.9), children=[
             sphere("anko_body", (0, 0, 0), 0.22, "#2A2A38", m=mat("#2A2A38", emission="#0A0A12")),
             cyl("anko_rod", (0.05, 0.28, 0), 0.006, 0.2, "#2A2A38", rot=(0, 0, -20))]),
@@ -604,7 +632,8 @@ def darkness():
         node("anko_light", (-1.3, 0.2, -0.9), active=False, children=[
             sphere("lure", (0, 0, 0), 0.06, "#FFF6B0", m=mat("#FFF6B0", unlit=True)),
             sphere("glow", (0, 0, 0), 0.22, "#FFF6B0", m=mat("#FFF6B030", unlit=True, transparent=True))] + [
-            node(f"hikari_sakana_{c}", (0.4 + k * 0.35, 0.5, -0.45), children=[
+            # Green, red, blue from left to right as the dark room's view (facing south-west) sees them.
+            node(f"hikari_sakana_{c}", (0.7 - k * 0.35, 0.5, -0.45), children=[
                 sphere("body", (0, 0, 0), 0.08, col, m=mat(col, unlit=True)),
                 cone("tail", (-0.1, 0, 0), 0.05, 0.08, col, rot=(0, 0, 90), m=mat(col, unlit=True))])
             for k, (c, col) in enumerate((("green", "#40E060"), ("red", "#F04040"), ("blue", "#4080FF")))]),
@@ -771,7 +800,8 @@ def characters():
         cyl("tail", (0, 0, -1.9), 0.05, 1.8, "#30384A", rot=(90, 0, 0))]))
     c.append(node("chara_kame", (18, 2, 8), children=[
         sphere("shell_dome", (0, 0, 0), 0.6, "#4E7A45"),
-        picture("shell_pattern", (0, 0.61, 0), 1.1, 0.55, "kame_shell", "up", transparent=True),
+        # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
+        picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
         sphere("head", (0, 0, 0.75), 0.2, "#8AB078")]))
     c.append(node("chara_iruka", (20, 3, -25), children=[
         shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.45, Height=2.4),
@@ -804,7 +834,7 @@ def room():
     static = [shell(), outside(), group("Entrance", entrance()), group("Cafe", cafe()), group("Kobeya", kobeya()),
               group("Kitchen", kitchen()), group("Dock", dock()), group("Slot", [])]
     nobake = [grp] + glasses() + lamps_off + lamps_on + [
-        picture("kobeya_shadow_suji", (-6.0, 1.6, 7.392), 0.6, 0.25, "kobeya_shadow_suji", "-z", transparent=True, active=False),
+        picture("kobeya_shadow_suji", (-5.85, 1.65, 4.506), 0.6, 0.25, "kobeya_shadow_suji", "+z", transparent=True, active=False),
         kitchen_hint(),
     ]
     # Served waffles and cross marks at tables 1 to 4; call-bell covers.
