@@ -92,50 +92,51 @@ def fmt(v):
     s = f"{v:.3f}".rstrip("0").rstrip(".")
     return "0" if s in ("-0", "") else s
 
-# ---- the room as the screens see it (ours, after docs/walkthrough.md section 1) ---------------------------
+# ---- the room as the screens see it (read from tools/make-room.py: centres and sizes in room coordinates) ------
 
 GLASS_X = [-6.533, -6.784, -7.0434, -7.2182]
 GLASS_Z = -9.59
-GLASS_TABLE = ((-6.88, 0.62, -9.45), (1.3, 1.0, 0.6))
-TREASURE_BOX = ((0.0, 1.15, -8.8), (0.55, 0.4, 0.4))
-COUNTER = (0.0, 0.9, -9.0)
-BOARDING_GATE = ((0.0, 1.2, -11.0), (1.8, 2.4, 0.3))
-BOARDING_BUTTONS = ((0.0, 1.25, -10.85), (0.7, 0.3, 0.1))
-BOARDING_DOORWAY = ((0.0, 0.7, -11.1), (1.2, 1.4, 0.3))
-CARD_WALL = ((-3.5, 1.55, -9.66), (1.5, 1.0, 0.04))
-SHELF_A = ((3.5, 0.5, -9.4), (1.0, 1.0, 0.5))
-SHELF_A_DRAWER = {1: ((3.5, 0.83, -9.15), (0.9, 0.26, 0.05)), 3: ((3.5, 0.17, -9.15), (0.9, 0.26, 0.05))}
-SHOWCASE = ((5.4, 1.05, -9.35), (1.2, 0.7, 0.6))
-CAKE_BOX_X = {1: 5.8, 2: 5.4, 3: 5.0}          # box 1 on the left as seen from the café
+# Table top and body, with the glasses standing on it up to y 1.06.
+GLASS_TABLE = ((-6.9, 0.53, -9.52), (1.2, 1.06, 0.46))
+TREASURE_BOX = ((0.0, 1.19, -8.8), (0.44, 0.32, 0.3))
+# The boarding gate once it has turned to face the café: frame, doors and the shell board above the doors.
+BOARDING_GATE = ((0.0, 1.2, -11.0), (1.6, 2.4, 0.2))
+BOARDING_BUTTONS = ((0.0, 1.98, -10.95), (0.7, 0.22, 0.1))
+BOARDING_DOORWAY = ((0.0, 0.9, -11.05), (1.24, 1.75, 0.1))
+CARD_WALL = ((-4.4, 1.6, -9.68), (1.5, 1.05, 0.04))
+SHELF_A = ((3.5, 0.6, -9.45), (0.8, 1.2, 0.45))
+SHELF_A_DRAWER = {1: ((3.5, 1.0, -9.22), (0.7, 0.3, 0.02)), 3: ((3.5, 0.25, -9.22), (0.7, 0.36, 0.02))}
+SHOWCASE = ((5.0, 0.66, -9.35), (1.5, 1.33, 0.6))
+CAKE_BOX_X = {1: 5.45, 2: 5.0, 3: 4.55}          # box 1 on the left as seen from the café
 CAKE_BOX_Y, CAKE_BOX_Z = 1.0, -9.35
-COIN_BOX = ((7.345, 1.25, -9.56), (0.5, 0.5, 0.1))
-SEA_KEY_BOX = ((9.9, 1.3, -6.0), (0.1, 0.4, 0.4))
-SEA_WALL = (10.0, 1.8, -2.0)
-TURTLE_BELL = (10.5, 1.0, 3.0)
-DOLPHIN_BELL = (10.5, 1.0, -6.5)
-TABLE_1 = ((-4.98, 0.84, -2.29), (1.0, 0.1, 1.0))
-TABLE_2 = ((-5.49, 0.84, 1.15), (1.0, 0.1, 1.0))
-FISH_WINDOW = ((-9.5, 1.6, 2.35), (0.1, 1.2, 2.0))
-WALL_SHELF = ((-9.35, 1.45, -0.6), (0.3, 0.8, 0.9))
-KITCHEN_DOOR = ((-9.5, 1.1, -3.4), (0.1, 2.2, 1.1))
-# Seen over the tables from the hub, only the door's upper half is free to tap.
-KITCHEN_DOOR_UPPER = ((-9.5, 1.65, -3.4), (0.1, 1.1, 1.1))
-KNOB_SOCKET = ((-9.45, 1.185, -3.05), (0.05, 0.15, 0.15))
+COIN_BOX = ((7.345, 1.22, -9.6), (0.48, 0.6, 0.12))    # the box with its row of lamps on top
+SEA_KEY_BOX = ((9.95, 1.3, -6.0), (0.1, 0.38, 0.38))
+SEA_WALL = (10.0, 1.6, -2.0)
+TURTLE_BELL = (10.5, 0.9, 3.0)
+DOLPHIN_BELL = (10.5, 0.9, -6.5)
+TABLE_1 = ((-4.9, 0.7, -1.9), (1.1, 0.3, 1.1))
+TABLE_2 = ((-5.42, 0.7, 1.52), (1.1, 0.3, 1.1))
+FISH_WINDOW = ((-9.5, 1.5, 2.35), (0.1, 1.26, 1.5))
+WALL_SHELF = ((-9.33, 1.5, -0.9), (0.34, 0.8, 0.9))
+KITCHEN_DOOR = ((-9.57, 1.185, -3.9), (0.06, 2.35, 0.98))
+KNOB_SOCKET = ((-9.565, 1.185, -4.3), (0.02, 0.09, 0.09))
+# The doorway above the back button.
+KITCHEN_DOORWAY = ((-9.6, 1.33, -3.9), (0.2, 2.05, 0.98))
 
-# Eight cards in two rows of four, as seen from the café, left to right: top upright diamond, inverted diamond,
-# upright spade, inverted spade; bottom inverted heart, inverted clover, upright heart, upright clover.
-CARD_W, CARD_H, CARD_STEP = 0.26, 0.36, 0.34
-CARD_ROW_Y = {"top": 1.78, "bottom": 1.32}
-
-
-def card_x(col):
-    # Column 0 is on the left as seen facing the back wall, which is +x.
-    return CARD_WALL[0][0] + (1.5 - col) * CARD_STEP
+# Eight cards in four columns, one suit each; the top row hangs upright, the bottom row upside down. Left to right
+# as seen from the café (facing the back wall, +x is on the left): spade, diamond, heart, clover.
+CARD_W, CARD_H = 0.25, 0.35
+CARD_X = {"spade": -3.875, "dia": -4.225, "heart": -4.575, "clover": -4.925}
+CARD_ROW_Y = {"up": 1.86, "down": 1.36}
+CARD_Z = -9.658
 
 
-def cards(row, first, count):
-    x0, x1 = card_x(first), card_x(first + count - 1)
-    return ((x0 + x1) / 2, CARD_ROW_Y[row], CARD_WALL[0][2]), (abs(x0 - x1) + CARD_W, CARD_H, 0.02)
+def cards(rows, suits):
+    """Centre and size of the cards of the given rows and suits, as one box."""
+    xs = [CARD_X[s] for s in suits]
+    ys = [CARD_ROW_Y[r] for r in rows]
+    return (((min(xs) + max(xs)) / 2, (min(ys) + max(ys)) / 2, CARD_Z),
+            (max(xs) - min(xs) + CARD_W, max(ys) - min(ys) + CARD_H, 0.02))
 
 # ---- the screens ----------------------------------------------------------------------------------------
 
@@ -157,8 +158,9 @@ def screen(no, cam, L=0, R=0, B=0, cinema=False, save=None, start=None, end=None
                        spots=list(spots), places=list(places), note=note, min_spot=min_spot)
 
 
-# Hubs
-screen(100, Cam((0.0, 3.2, 6.9), 18.0, BACK, 90.0), L=501, R=200, min_spot=100,
+# Hubs. The back wall is 15 m of clues from the glass table to the coin box: seen whole on a tall screen they sit in
+# a band above the move buttons, the floor with the tables below.
+screen(100, Cam((0.0, 2.3, 9.4), 13.5, BACK, 73.0), L=501, R=200, min_spot=100,
        note="café facing the back wall",
        spots=[spot("GlassTable", 265, GLASS_TABLE),
               spot("TreasureBox", 131, TREASURE_BOX, disable=76, rules=[(30, 132)]),
@@ -167,112 +169,116 @@ screen(100, Cam((0.0, 3.2, 6.9), 18.0, BACK, 90.0), L=501, R=200, min_spot=100,
               spot("ShelfA", 150, SHELF_A),
               spot("CoinBox", 169, COIN_BOX, rules=[(54, 170), (55, 172), (57, 175)]),
               spot("BoardingGate", 191, BOARDING_GATE, enable=76, rules=[(78, 193)])])
-screen(200, Cam((6.5, 2.8, -0.3), 8.0, WEST, 66.0), L=100, R=400, min_spot=100,
+screen(200, Cam((7.3, 1.8, -0.65), 5.0, WEST, 63.0), L=100, R=400, min_spot=100,
        note="café facing the west wall",
        spots=[spot("Table1", 520, TABLE_1),
               spot("Table2", 205, TABLE_2),
               spot("Window", 300, FISH_WINDOW),
               spot("WallShelf", 225, WALL_SHELF, rules=[(38, 226)]),
-              spot("KitchenDoor", 230, KITCHEN_DOOR_UPPER, rules=[(41, 233)])])
+              spot("KitchenDoor", 230, KITCHEN_DOOR, rules=[(41, 233)])])
 
 # Card wall and its close-ups (the card answer's camera rows)
-screen(120, Cam.aim(CARD_WALL[0], BACK, 0.0, 1.7), B=100, save=29, note="card wall",
-       spots=[spot("Card121", 121, cards("top", 0, 1)),
-              spot("Card122", 122, cards("top", 1, 1)),
-              spot("Card123", 123, cards("top", 2, 2)),
-              spot("Card124", 124, cards("bottom", 0, 2)),
-              spot("Card125", 125, cards("bottom", 2, 2))])
-screen(121, Cam.aim(cards("top", 0, 1)[0], BACK, 0.0, 0.45, fill=0.7), B=120, note="upright diamond")
-screen(122, Cam.aim(cards("top", 1, 1)[0], BACK, 0.0, 0.45, fill=0.7), B=120, note="inverted diamond")
-screen(123, Cam.aim(cards("top", 2, 2)[0], BACK, 0.0, 0.75, fill=0.8), B=120, note="both spades")
-screen(124, Cam.aim(cards("bottom", 0, 2)[0], BACK, 0.0, 0.75, fill=0.8), B=120, note="inverted heart and clover")
-screen(125, Cam.aim(cards("bottom", 2, 2)[0], BACK, 0.0, 0.75, fill=0.8), B=120, note="upright heart and clover")
+screen(120, Cam.aim(CARD_WALL[0], BACK, 0.0, 1.6, fill=0.9), B=100, save=29, note="card wall",
+       spots=[spot("Card121", 121, cards(["up"], ["dia"])),
+              spot("Card122", 122, cards(["down"], ["dia"])),
+              spot("Card123", 123, cards(["up", "down"], ["spade"])),
+              spot("Card124", 124, cards(["down"], ["heart", "clover"])),
+              spot("Card125", 125, cards(["up"], ["heart", "clover"]))])
+screen(121, Cam.aim(cards(["up"], ["dia"])[0], BACK, 0.0, 0.25, fill=0.7), B=120, note="upright diamond")
+screen(122, Cam.aim(cards(["down"], ["dia"])[0], BACK, 0.0, 0.25, fill=0.7), B=120, note="inverted diamond")
+screen(123, Cam.aim(cards(["up", "down"], ["spade"])[0], BACK, 0.0, 0.25, fill=0.5), B=120, note="both spades")
+screen(124, Cam.aim(cards(["down"], ["heart", "clover"])[0], BACK, 0.0, 0.6, fill=0.85), B=120,
+       note="inverted heart and clover")
+screen(125, Cam.aim(cards(["up"], ["heart", "clover"])[0], BACK, 0.0, 0.6, fill=0.85), B=120,
+       note="upright heart and clover")
 
 # Treasure box on the counter gate
-screen(131, Cam.aim((0.0, 1.12, -8.8), BACK, 18.0, 0.8), B=100, note="treasure box, four letter wheels",
+screen(131, Cam.aim((0.0, 1.19, -8.8), BACK, 20.0, 0.5, fill=0.75), B=100, note="treasure box, four letter wheels",
        places=["ShikakeTrump_E30"])
-screen(134, Cam.aim((0.0, 1.2, -8.8), BACK, 25.0, 1.2), cinema=True, end="OpenTakarabakoFuta", note="lid opens")
-screen(132, Cam.aim((0.0, 1.1, -8.8), BACK, 50.0, 0.8), B=100, note="treasure box open",
+screen(134, Cam.aim((0.0, 1.25, -8.85), BACK, 22.0, 0.8), cinema=True, end="OpenTakarabakoFuta", note="lid opens")
+screen(132, Cam.aim((0.0, 1.15, -8.8), BACK, 50.0, 0.5, fill=0.75), B=100, note="treasure box open",
        places=["PickUp_SILVER_KEY"])
 
 # Counter gate and boarding gate
-screen(135, Cam.aim((0.0, 1.1, -9.6), BACK, 8.0, 5.0), cinema=True, end="OpenCounterGate", note="counter gate sinks")
-screen(136, Cam.aim((0.0, 1.2, -10.6), BACK, 6.0, 3.4), B=100, note="boarding gate revealed",
+screen(135, Cam.aim((0.0, 1.1, -9.6), BACK, 10.0, 2.6), cinema=True, end="OpenCounterGate", note="counter gate sinks")
+screen(136, Cam.aim((0.0, 1.25, -10.9), BACK, 6.0, 2.4), B=100, note="boarding gate revealed",
        spots=[spot("BoardingGate", 191, BOARDING_GATE, rules=[(78, 193)])])
-screen(191, Cam.aim(BOARDING_BUTTONS[0], BACK, 8.0, 1.2), B=100, switch=(78, 193),
+screen(191, Cam.aim((0.0, 1.8, -10.95), BACK, -4.0, 1.5), B=100, switch=(78, 193),
        note="boarding gate, three shell buttons", places=["UnitShikakeButtonOshi3_E78"])
-screen(192, Cam.aim((0.0, 1.2, -11.0), BACK, 6.0, 3.0), cinema=True, end="OpenTojogutiDoor", note="doors open")
-screen(193, Cam.aim((0.0, 0.9, -11.0), BACK, 14.0, 2.4), B=100, note="boarding gate open, stairs down",
+screen(192, Cam.aim((0.0, 1.2, -11.0), BACK, 4.0, 2.2), cinema=True, end="OpenTojogutiDoor", note="doors open")
+screen(193, Cam.aim((0.0, 1.0, -11.0), BACK, 8.0, 1.9), B=100, note="boarding gate open, stairs down",
        spots=[spot("Stairs", 980, BOARDING_DOORWAY)])
 
 # Shelf A
-screen(150, Cam.aim(SHELF_A[0], BACK, 20.0, 1.5), B=100, note="shelf A, three drawers",
+screen(150, Cam.aim(SHELF_A[0], BACK, 18.0, 1.0, fill=0.75), B=100, note="shelf A, three drawers",
        spots=[spot("Drawer1", 152, SHELF_A_DRAWER[1]),
               spot("Drawer3", 160, SHELF_A_DRAWER[3], rules=[(52, 161)])])
-screen(152, Cam.aim((3.5, 0.83, -9.05), BACK, 50.0, 1.0), B=150, start=("Hikidashi2", "OpenHikidashi"),
+screen(152, Cam.aim((3.5, 1.0, -9.05), BACK, 50.0, 0.55), B=150, start=("Hikidashi2", "OpenHikidashi"),
        note="drawer 1 open", places=["PickUp_SENNUKI"])
-screen(160, Cam.aim((3.5, 0.2, -9.1), BACK, 30.0, 0.95), B=150, switch=(52, 161),
+screen(160, Cam.aim((3.5, 0.25, -9.2), BACK, 25.0, 0.72), B=150, switch=(52, 161),
        note="drawer 3, four octopus dials", places=["ShikakeTakoDial_E52"])
-screen(161, Cam.aim((3.5, 0.17, -9.05), BACK, 55.0, 1.0), B=150, start=("Hikidashi3", "OpenHikidashi"),
+screen(161, Cam.aim((3.5, 0.22, -9.05), BACK, 55.0, 0.8), B=150, start=("Hikidashi3", "OpenHikidashi"),
        note="drawer 3 open", places=["PickUp_COIN9"])
 
 # Cake showcase
-screen(151, Cam.aim(SHOWCASE[0], BACK, 12.0, 1.35), B=100, note="cake showcase, three boxes",
-       spots=[spot(f"Box{k}", 152 + k, ((CAKE_BOX_X[k], CAKE_BOX_Y, CAKE_BOX_Z), (0.3, 0.3, 0.3)), rules=[(46 + k, 155 + k)])
+screen(151, Cam.aim((5.0, 1.0, -9.35), BACK, 14.0, 1.5, fill=0.9), B=100, note="cake showcase, three boxes",
+       spots=[spot(f"Box{k}", 152 + k, ((CAKE_BOX_X[k], CAKE_BOX_Y, CAKE_BOX_Z), (0.34, 0.18, 0.3)), rules=[(46 + k, 155 + k)])
               for k in (1, 2, 3)])
-screen(153, Cam.aim((CAKE_BOX_X[1], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.5), B=151, note="cake box 1, 2 x 2 shapes",
-       places=["UnitShikakeZukei2x2_E47"])
-screen(154, Cam.aim((CAKE_BOX_X[2], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.5), B=151, note="cake box 2, five digits",
-       places=["UnitShikakeSuji5_E48"])
-screen(155, Cam.aim((CAKE_BOX_X[3], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.5), B=151, note="cake box 3, four letters",
-       places=["UnitShikakeMoji4_E49"])
-screen(156, Cam.aim((CAKE_BOX_X[1], CAKE_BOX_Y + 0.05, CAKE_BOX_Z), BACK, 40.0, 0.5), B=151,
+screen(153, Cam.aim((CAKE_BOX_X[1], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.45, fill=0.75), B=151,
+       note="cake box 1, 2 x 2 shapes", places=["UnitShikakeZukei2x2_E47"])
+screen(154, Cam.aim((CAKE_BOX_X[2], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.45, fill=0.75), B=151,
+       note="cake box 2, five digits", places=["UnitShikakeSuji5_E48"])
+screen(155, Cam.aim((CAKE_BOX_X[3], CAKE_BOX_Y, CAKE_BOX_Z), BACK, 20.0, 0.45, fill=0.75), B=151,
+       note="cake box 3, four letters", places=["UnitShikakeMoji4_E49"])
+screen(156, Cam.aim((CAKE_BOX_X[1], 0.99, CAKE_BOX_Z), BACK, 16.0, 0.4, fill=0.75), B=151,
        start=("Hikidashi6", "OpenHikidashi"), note="box 1 open: cake with candles 2 5 3 1 4")
-screen(157, Cam.aim((CAKE_BOX_X[2], CAKE_BOX_Y + 0.05, CAKE_BOX_Z), BACK, 40.0, 0.5), B=151,
+screen(157, Cam.aim((CAKE_BOX_X[2], 0.99, CAKE_BOX_Z), BACK, 16.0, 0.4, fill=0.75), B=151,
        start=("Hikidashi7", "OpenHikidashi"), note="box 2 open: chocolate plate TART")
-screen(158, Cam.aim((CAKE_BOX_X[3], CAKE_BOX_Y + 0.05, CAKE_BOX_Z), BACK, 40.0, 0.5), B=151,
+screen(158, Cam.aim((CAKE_BOX_X[3], 0.99, CAKE_BOX_Z), BACK, 16.0, 0.4, fill=0.75), B=151,
        start=("Hikidashi8", "OpenHikidashi"), note="box 3 open: a coin", places=["PickUp_COIN6"])
 
 # Coin box
-screen(169, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.75), B=100, switch=(54, 170), note="coin box behind its glass cover",
+screen(169, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.7), B=100, switch=(54, 170), note="coin box behind its glass cover",
        places=["UnitShikakeSuji4_E54"])
 screen(170, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.6), B=100, switch=(55, 172), note="coin box being filled",
        places=["Screen170"])
-screen(171, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.9), cinema=True, end="DetekuruCoinBoxHint", note="box complete")
-screen(172, Cam.aim((7.345, 1.27, -9.56), BACK, 0.0, 0.75), B=100, note="lamps lit, bars out")
+screen(171, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.75), cinema=True, end="DetekuruCoinBoxHint", note="box complete")
+screen(172, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.6), B=100, note="lamps lit, bars out")
 screen(175, Cam.aim(COIN_BOX[0], BACK, 0.0, 0.6), B=100, note="completed box, coins to take back",
        places=["Screen175"])
 
 # Sea key box and the sea wall
-screen(180, Cam.aim(SEA_KEY_BOX[0], EAST, 0.0, 0.65), B=501, start=("RoomController", "DispUmiKeyBoxShikakeButton"),
+screen(180, Cam.aim(SEA_KEY_BOX[0], EAST, 0.0, 0.4, fill=0.7), B=501, start=("RoomController", "DispUmiKeyBoxShikakeButton"),
        note="sea key box, nine buttons", places=["UnitShikakeJunbanOshi9_E57"])
-screen(182, Cam.aim(SEA_KEY_BOX[0], EAST, 5.0, 0.9), cinema=True, end="OpenUmiKeyBoxFuta", note="key box opens")
-screen(181, Cam.aim(SEA_WALL, EAST, 4.0, 9.0, fov=60.0, fill=1.0), cinema=True, end="OpenWallUmi",
+screen(182, Cam.aim((9.95, 1.3, -6.1), EAST, 5.0, 0.75), cinema=True, end="OpenUmiKeyBoxFuta", note="key box opens")
+screen(181, Cam((1.5, 1.6, -2.0), -6.0, EAST, 70.0), cinema=True, end="OpenWallUmi",
        note="the sea wall starts to rise")
-screen(185, Cam.aim(TURTLE_BELL, EAST, 15.0, 1.3), cinema=True, end="UnDispYobirinIrukaCover", note="turtle bell uncovered")
-screen(183, Cam.aim(DOLPHIN_BELL, EAST, 15.0, 1.3), B=501, note="dolphin bell uncovered; the cinema ends")
+screen(185, Cam.aim(TURTLE_BELL, EAST, 14.0, 0.8, fill=0.6), cinema=True, end="UnDispYobirinIrukaCover",
+       note="turtle bell uncovered")
+screen(183, Cam.aim(DOLPHIN_BELL, EAST, 14.0, 0.8, fill=0.6), B=501, note="dolphin bell uncovered; the cinema ends")
 
 # West wall
-screen(205, Cam.aim((TABLE_2[0][0], 0.84, TABLE_2[0][2]), WEST, 45.0, 1.5), B=200, note="table 2",
+screen(205, Cam.aim((TABLE_2[0][0], 0.84, TABLE_2[0][2]), WEST, 50.0, 1.3), B=200, note="table 2",
        places=["Screen205"])
-screen(225, Cam.aim(WALL_SHELF[0], WEST, 0.0, 1.2), B=200, note="wall shelf door, three colour buttons",
+screen(225, Cam.aim(WALL_SHELF[0], WEST, 0.0, 0.95, fill=0.8), B=200, note="wall shelf door, three colour buttons",
        places=["UnitShikakeIroAwase3_E38"])
-screen(226, Cam.aim(WALL_SHELF[0], WEST, 10.0, 1.2), B=200, start=("Hiraki2", "OpenHiraki"), note="wall shelf open",
-       places=["PickUp_TSUMAMI_SWITCH"])
-screen(230, Cam.aim(KITCHEN_DOOR[0], WEST, 0.0, 2.2), B=200, switch=(41, 233), note="kitchen door closed",
+screen(226, Cam.aim((-9.25, 1.5, -0.9), WEST, 10.0, 1.1, fill=0.8), B=200, start=("Hiraki2", "OpenHiraki"),
+       note="wall shelf open", places=["PickUp_TSUMAMI_SWITCH"])
+screen(230, Cam.aim((-9.57, 1.2, -3.9), WEST, 0.0, 1.8, fill=0.8), B=200, switch=(41, 233), note="kitchen door closed",
        spots=[spot("Socket", 231, KNOB_SOCKET)])
-screen(231, Cam.aim(KNOB_SOCKET[0], WEST, 0.0, 0.6), B=230, note="knob socket", places=["Screen231"])
-screen(232, Cam.aim(KITCHEN_DOOR[0], WEST, 0.0, 2.6), cinema=True, end="OpenKitchenDoor", note="knob turned")
-screen(233, Cam.aim(KITCHEN_DOOR[0], WEST, 0.0, 2.2), B=200, note="kitchen door open",
-       spots=[spot("Doorway", 961, ((-9.6, 1.0, -3.4), (0.2, 2.0, 1.0)))])
+screen(231, Cam.aim(KNOB_SOCKET[0], WEST, 0.0, 0.3, fill=0.6), B=230, note="knob socket", places=["Screen231"])
+screen(232, Cam.aim((-9.57, 1.2, -4.1), WEST, 0.0, 1.0, fill=0.8), cinema=True, end="OpenKitchenDoor",
+       note="knob turned")
+screen(233, Cam.aim((-9.6, 1.2, -3.6), WEST, 0.0, 2.2, fill=0.8), B=200, note="kitchen door open",
+       spots=[spot("Doorway", 961, KITCHEN_DOORWAY)])
 
 # Glass table
-screen(265, Cam.aim((-6.88, 0.95, GLASS_Z), BACK, 22.0, 1.05), B=100, note="glass table, four glasses",
+screen(265, Cam.aim((-6.88, 0.97, GLASS_Z), BACK, 22.0, 0.85), B=100, note="glass table, four glasses",
        places=["Screen265"])
 for k in range(1, 5):
     screen(265 + k, Cam.aim((GLASS_X[k - 1], 0.98, GLASS_Z), BACK, 20.0, 0.36), cinema=True, save=23 + k,
            end=f"KakimazeruGlass{k}", note=f"glass {k}, stirring")
-    screen(269 + k, Cam.aim((GLASS_X[k - 1], 1.0, GLASS_Z), BACK, 10.0, 0.3), B=265, note=f"glass {k} stirred",
+    screen(269 + k, Cam.aim((GLASS_X[k - 1], 1.02, GLASS_Z), BACK, 10.0, 0.3), B=265, note=f"glass {k} stirred",
            places=["PickUp_PENGUIN_JUICE"] if k == 4 else [])
 
 # ---- writing --------------------------------------------------------------------------------------------
@@ -302,8 +308,36 @@ def controller(s):
     return {"type": "ScreenController", "fields": f}
 
 
-def hotspot(s, h):
-    cx, cy, w, hgt = s["cam"].rect(*h["box"], min_spot=s["min_spot"])
+def exclusive(h, o):
+    """Two hotspots that events never make tappable at the same time."""
+    return (h["enable"] is not None and o["disable"] == h["enable"]) or \
+           (h["disable"] is not None and o["enable"] == h["disable"])
+
+
+def layout(s):
+    """Canvas rects (x0, y0, x1, y1) of a screen's hotspots: clipped to the screen, and neighbours that overlap
+    split at the middle of their overlap, so that a tap always lands on the nearer thing."""
+    rects = []
+    for h in s["spots"]:
+        cx, cy, w, hgt = s["cam"].rect(*h["box"], min_spot=s["min_spot"])
+        rects.append([max(-HALF_W, cx - w / 2), max(-HALF_H, cy - hgt / 2), min(HALF_W, cx + w / 2), min(HALF_H, cy + hgt / 2)])
+    for i, h in enumerate(s["spots"]):
+        for j in range(i):
+            a, b = rects[i], rects[j]
+            if exclusive(h, s["spots"][j]) or not overlaps(a, b):
+                continue
+            ox = min(a[2], b[2]) - max(a[0], b[0])
+            oy = min(a[3], b[3]) - max(a[1], b[1])
+            axis = 0 if ox <= oy else 1
+            mid = (max(a[axis], b[axis]) + min(a[axis + 2], b[axis + 2])) / 2
+            lo, hi = (a, b) if a[axis] + a[axis + 2] < b[axis] + b[axis + 2] else (b, a)
+            lo[axis + 2] = mid
+            hi[axis] = mid
+    return rects
+
+
+def hotspot(s, h, r):
+    cx, cy, w, hgt = (r[0] + r[2]) / 2, (r[1] + r[3]) / 2, r[2] - r[0], r[3] - r[1]
     f = {"m_ScreenNo": h["screen"]}
     for i, (ev, scr) in enumerate(h["rules"]):
         suffix = "" if i == 0 else str(i + 1)
@@ -330,7 +364,7 @@ def hotspot(s, h):
 
 def template(no, s):
     children = [{"name": p} for p in s["places"]]
-    children += [hotspot(s, h) for h in s["spots"]]
+    children += [hotspot(s, h, r) for h, r in zip(s["spots"], layout(s))]
     t = {
         "name": f"Screen{no}",
         "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
@@ -366,20 +400,15 @@ def check():
     problems = []
     for no, s in sorted(SCREENS.items()):
         rects = []
-        for h in s["spots"]:
-            cx, cy, w, hgt = s["cam"].rect(*h["box"], min_spot=s["min_spot"])
-            r = (cx - w / 2, cy - hgt / 2, cx + w / 2, cy + hgt / 2)
-            if r[0] < -HALF_W or r[2] > HALF_W or r[1] < -HALF_H or r[3] > HALF_H:
-                problems.append(f"{no} {h['name']}: leaves the screen {tuple(round(v) for v in r)}")
+        for h, r in zip(s["spots"], layout(s)):
+            if min(r[2] - r[0], r[3] - r[1]) < 0.6 * s["min_spot"]:
+                problems.append(f"{no} {h['name']}: only {tuple(round(v) for v in r)} left to tap")
             for b, br in BUTTONS_916.items():
                 shown = (b == "left" and s["L"]) or (b == "right" and s["R"]) or (b == "back" and s["B"])
                 if shown and overlaps(r, br):
                     problems.append(f"{no} {h['name']}: under the {b} button")
             for other, orr, oh in rects:
-                # Two hotspots may share a place when events make only one of them tappable at a time.
-                exclusive = (h["enable"] is not None and oh["disable"] == h["enable"]) or \
-                            (h["disable"] is not None and oh["enable"] == h["disable"])
-                if overlaps(r, orr) and not exclusive:
+                if overlaps(r, orr) and not exclusive(h, oh):
                     problems.append(f"{no} {h['name']}: overlaps {other}")
             rects.append((h["name"], r, h))
         if not (s["L"] or s["R"] or s["B"]) and not s["cinema"]:

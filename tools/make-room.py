@@ -148,6 +148,8 @@ def check_winding():
 
 # ---- the shell: floors, walls, ceilings -------------------------------------------------------------------
 H = 3.2  # café ceiling height
+HB = 5.0  # ceiling of the bay over the sea wall: the turtle and the dolphin show high in the sea
+SEA_BAY_X = 8.0  # where the bay begins
 T = 0.2  # wall thickness
 
 
@@ -200,7 +202,8 @@ def shell():
     # A rug under the café tables, 6 mm proud of the floor.
     parts.append(slab("rug", -3.0, 3.0, -4.0, 4.0, 0.003, 0.006, "#D9B38C"))
     # Ceilings (bottoms at H).
-    parts.append(slab("ceiling_cafe", -9.6, 10.1, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
+    parts.append(slab("ceiling_cafe", -9.6, SEA_BAY_X, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
+    parts += sea_bay()
     parts.append(slab("ceiling_entrance", -9.6, 6.1, 10.0, 19.9, H + 0.05, 0.1, "cream2"))
     parts.append(slab("ceiling_kitchen", -18.1, -9.6, -12.1, -2.9, H + 0.05, 0.1, "cream2"))
 
@@ -208,7 +211,8 @@ def shell():
     parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=[(-1.2, 1.2, 0.0, 2.6)])
     parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
               box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
-              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark")]
+              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark"),
+              slab("ceiling_recess", -1.4, 1.4, -12.0, -9.8, H + 0.05, 0.1, "cream2")]
     # West wall (x -9.5 inner face) with the kitchen doorway and the fish window; the small room's part is its own.
     parts += wall_x("wall_west", -9.6, -9.8, 10.0, holes=[(-4.4, -3.4, 0.0, 2.4), (1.65, 3.05, 0.9, 2.1)])
     # East: the sea wall covers z -9.7..5.7; a fixed part runs on to the inner hall.
@@ -415,8 +419,22 @@ def cafe():
     # Cake showcase with three cake boxes on it.
     s.append(box("cake_showcase", (5.0, 0.45, -9.35), (1.5, 0.9, 0.6), "cream2"))
     s.append(box("cake_showcase_glass", (5.0, 1.12, -9.35), (1.44, 0.42, 0.54), "glass", m=mat("#CFEFF260", transparent=True)))
+    # Three cake boxes, box 1 on the left as seen from the café (facing -z, +x is on the left). Each is a base and a
+    # lid that lifts off upwards ("cake_box<k>_futa"); under the lids: a chocolate cake with five numbered candles,
+    # a chocolate plate reading TART, and an empty base for the coin.
     for k in range(3):
-        s.append(box(f"cake_box{k + 1}", (4.55 + k * 0.45, 1.0, -9.35), (0.34, 0.18, 0.3), ("pink", "coral", "yellow")[k]))
+        x = 5.45 - k * 0.45
+        s.append(box(f"cake_box{k + 1}", (x, 0.915, -9.35), (0.34, 0.01, 0.3), "white"))
+        s.append(box(f"cake_box{k + 1}_futa", (x, 1.015, -9.35), (0.34, 0.18, 0.3), ("yellow", "coral", "pink")[k]))
+    x = 5.45
+    s.append(cyl("cake_box1_cake", (x, 0.955, -9.35), 0.1, 0.07, "choco"))
+    for i in range(5):
+        cx = x + 0.056 - i * 0.028   # left to right as seen from the café, under the digits 2 5 3 1 4
+        s.append(cyl(f"cake_box1_candle{i + 1}", (cx, 1.02, -9.33), 0.006, 0.06, "cream"))
+        s.append(sphere(f"cake_box1_flame{i + 1}", (cx, 1.058, -9.33), 0.007, "orange", m=mat("orange", emission="#E06010")))
+    s.append(picture("cake_box1_numbers", (x, 0.955, -9.246), 0.2, 0.05, "candle_numbers", "+z", transparent=True))
+    s.append(box("cake_box2_stand", (5.0, 0.93, -9.35), (0.2, 0.02, 0.08), "cream"))
+    s.append(picture("cake_box2_tart_plate", (5.0, 0.995, -9.33), 0.24, 0.12, "tart_plate", "+z", transparent=True))
     # Shelf A (bound drawer 3 carries the octopus dials).
     s.append(box("cafe_tanaA", (3.5, 0.6, -9.45), (0.8, 1.2, 0.45), "honey"))
     for k, y in enumerate((1.0, 0.62)):
@@ -430,8 +448,9 @@ def cafe():
     # Window on the west wall with the shape fish's tank behind it, and the bench under it.
     s.append(box("mado_frame_top", (-9.49, 2.13, 2.35), (0.04, 0.06, 1.5), "honeyDark"))
     s.append(box("mado_frame_bottom", (-9.49, 0.87, 2.35), (0.04, 0.06, 1.5), "honeyDark"))
-    for z in (1.85, 2.35, 2.85):
-        s.append(box(f"mado_mullion_{z}", (-9.49, 1.5, z + (0.0 if z == 2.35 else 0)), (0.04, 1.2, 0.04), "honeyDark"))
+    # Two mullions split the window into the three panes the fish are watched through.
+    for z in (2.117, 2.583):
+        s.append(box(f"mado_mullion_{z}", (-9.49, 1.5, z), (0.04, 1.2, 0.04), "honeyDark"))
     s.append(box("mado_glass", (-9.6, 1.5, 2.35), (0.01, 1.2, 1.4), "glass", m=mat("#CFEFF230", transparent=True)))
     s.append(box("mado_tank_back", (-12.6, 1.5, 2.35), (0.1, 1.4, 1.6), "sea", m=mat("sea", unlit=True)))
     s.append(box("mado_tank_floor", (-11.2, 0.85, 2.35), (2.8, 0.1, 1.6), "sand"))
@@ -496,6 +515,8 @@ def counter_gate():
         box("cafe_counter_gate_top", (0, 1.02, 0), (1.81, 0.04, 0.66), "honeyDark"),
         box("cafe_takarabako", (0, 1.14, 0.2), (0.42, 0.2, 0.28), "#8C5A2B"),
         box("cafe_takarabako_band", (0, 1.14, 0.342), (0.44, 0.04, 0.01), "gold"),
+        # The inside, seen once the lid is up (the closed lid covers it).
+        box("cafe_takarabako_inside", (0, 1.2415, 0.2), (0.38, 0.003, 0.24), "#3A2414"),
         node("cafe_takarabako_futa", (0, 1.24, 0.06), children=[
             box("cafe_takarabako_futa_board", (0, 0.025, 0.14), (0.44, 0.05, 0.3), "#A0682F"),
             box("cafe_takarabako_futa_band", (0, 0.025, 0.295), (0.1, 0.05, 0.01), "gold")]),
@@ -523,11 +544,23 @@ def coin_box_bound():
     return b, lamps_off, lamps_on, coins
 
 
+def sea_bay():
+    """The café rises to HB between x SEA_BAY_X and the sea wall (z -9.8..5.7); the sea wall closes it to HB."""
+    x0, x1, z0, z1 = SEA_BAY_X, 10.1, -9.8, 5.7
+    return [
+        slab("ceiling_cafe_N", x0, x1, z1, 10.0, H + 0.05, 0.1, "cream2"),
+        slab("ceiling_sea_bay", x0, x1, z0, z1, HB + 0.05, 0.1, "cream2"),
+        box("sea_bay_soffit", (x0 + 0.05, (H + 0.05 + HB + 0.05) / 2, (z0 + z1) / 2), (T, HB - H, z1 - z0), "cream"),
+        box("sea_bay_wall_S", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z0), (x1 - x0, HB - H, T), "cream"),
+        box("sea_bay_wall_N", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z1 - 0.1), (x1 - x0, HB - H, T), "cream"),
+    ]
+
+
 def sea_wall():
     buttons = [sphere(f"umi_keybox_button{k + 1}", (-0.115, 0.08 - (k // 3) * 0.08, 0.08 - (k % 3) * 0.08), 0.025, "white")
                for k in range(9)]
     return node("wall_umi", (10, 0, -2), children=[
-        box("wall_umi_board", (0.1, H / 2, 0), (0.2, H, 15.4), "cream"),
+        box("wall_umi_board", (0.1, HB / 2, 0), (0.2, HB, 15.4), "cream"),
         box("wall_umi_stripe", (-0.005, 1.0, 0), (0.01, 0.12, 15.4), "teal"),
         box("wall_umi_stripe2", (-0.005, 0.9, 0), (0.01, 0.04, 15.4), "coral"),
         box("umi_keybox", (-0.05, 1.3, -4.0), (0.1, 0.36, 0.36), "metalDark"),
@@ -543,7 +576,7 @@ def sea():
     s = [
         slab("umi_sand", 10.25, 80, -110, 95, -0.3, 0.2, "sand"),
         box("umi_backdrop", (85, 20, -5), (1, 60, 220), "sea", m=mat("#1A5A80", unlit=True)),
-        box("umi_glass", (10.45, 2.0, -2), (0.02, 4.0, 15.4), "glass", m=mat("#A8E0F028", transparent=True)),
+        box("umi_glass", (10.45, HB / 2, -2), (0.02, HB, 15.4), "glass", m=mat("#A8E0F028", transparent=True)),
     ]
     for i, (x, z, r) in enumerate(((16, -14, 2.2), (24, 10, 3.0), (33, -30, 4.0), (45, 25, 5.0), (20, 28, 2.5), (38, -60, 5))):
         s.append(sphere(f"umi_rock{i}", (x, -0.2, z), r, "rock"))
@@ -568,6 +601,10 @@ def coral():
     return group("sangoObj", s, active=False)
 
 
+# The power box hangs on the west wall above the desk, where the view from the door still takes it in.
+PB_Z = 5.4
+
+
 # ---- small room ------------------------------------------------------------------------------------------------
 def kobeya():
     s = []
@@ -581,7 +618,11 @@ def kobeya():
     s.append(node("kobeya_soroban", (-8.2, 0.42, 5.1), children=[
         box("frame", (0, 0, 0), (0.3, 0.02, 0.18), "choco")] + [
         cyl(f"rod{k + 1}", (-0.08 + k * 0.08, 0.02, 0), 0.004, 0.16, "metal", rot=(90, 0, 0)) for k in range(3)]))
-    s.append(box("kobeya_dengenBox", (-9.45, 1.4, 6.0), (0.1, 0.4, 0.3), "metalDark"))
+    s.append(box("kobeya_dengenBox", (-9.45, 1.4, PB_Z), (0.1, 0.4, 0.3), "metalDark"))
+    for side, z in (("S", PB_Z - 0.14), ("N", PB_Z + 0.14)):
+        s.append(box(f"kobeya_dengenBox_side{side}", (-9.35, 1.4, z), (0.1, 0.4, 0.02), "metalDark"))
+    for side, y in (("B", 1.21), ("T", 1.59)):
+        s.append(box(f"kobeya_dengenBox_side{side}", (-9.35, y, PB_Z), (0.1, 0.02, 0.26), "metalDark"))
     s.append(box("kobeya_pot_shelf", (-5.5, 0.4, 5.6), (0.5, 0.8, 1.7), "honey"))
     for k in range(4):
         s.append(cyl(f"kobeya_tako_pot{k + 1}", (-5.5, 0.92, 5.0 + k * 0.4), 0.13, 0.24, "#B8643A"))
@@ -591,20 +632,23 @@ def kobeya():
 
 def kobeya_bound():
     b = []
-    b.append(node("tobira_suiso", (-7.5, 1.4, 7.4), children=[
-        box("tobira_suiso_frame", (0, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
-        box("tobira_suiso_tank", (0, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
-        sphere("tobira_suiso_fish", (0.15, 0.1, 0), 0.05, "orange"),
-        box("tobira_suiso_panel", (0, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
-        box("tobira_suiso_keyhole", (0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
-    ] + [box(f"tobira_suiso_switch{k + 1}", (-0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
+    # The node is the door's hinge on the west jamb (x -8.04): opened by (0, 140, 0) it swings into the small room.
+    d = 0.54
+    b.append(node("tobira_suiso", (-7.5 - d, 1.4, 7.4), children=[
+        box("tobira_suiso_frame", (d, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
+        box("tobira_suiso_tank", (d, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
+        sphere("tobira_suiso_fish", (d + 0.15, 0.1, 0), 0.05, "orange"),
+        box("tobira_suiso_panel", (d, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
+        box("tobira_suiso_keyhole", (d + 0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
+    ] + [box(f"tobira_suiso_switch{k + 1}", (d - 0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
          for k in range(4)]))
     b.append(node("anime_item_silver_key", (-7.05, 1.0, 7.7), active=False, children=[
         box("silver_key_shaft", (0, 0, -0.04), (0.008, 0.008, 0.08), "metal"),
         torus("silver_key_bow", (0, 0, 0.012), 0.012, 0.004, "metal", rot=(0, 0, 90))]))
-    b.append(node("kobeya_dengenBox_futa", (-9.39, 1.4, 5.85), children=[
-        box("kobeya_dengenBox_futa_board", (0.005, 0, 0.15), (0.01, 0.38, 0.3), "metal")]))
-    b.append(node("kobeya_switch", (-9.395, 1.4, 6.0), rot=(0, 0, -60), children=[
+    # Hinged on its north edge, so that (0, -100, 0) swings the lid out into the room.
+    b.append(node("kobeya_dengenBox_futa", (-9.3, 1.4, PB_Z + 0.15), children=[
+        box("kobeya_dengenBox_futa_board", (0.005, 0, -0.15), (0.01, 0.38, 0.3), "metal")]))
+    b.append(node("kobeya_switch", (-9.395, 1.4, PB_Z), rot=(0, 0, -60), children=[
         box("kobeya_switch_lever", (0, 0.04, 0), (0.02, 0.08, 0.02), "coral")]))
     b.append(node("kobeya_light", (-8.5, 0.9, 5.5), comps=[renderer("Sphere", mat("#FFF3D0"), Radius=0.09)], children=[
         cyl("kobeya_light_stem", (0, -0.24, 0), 0.012, 0.4, "metalDark"),
@@ -615,12 +659,13 @@ def kobeya_bound():
 
 def darkness():
     s = [
-        box("kurayami_W", (-2.42, 0, 0), (0.04, 3.2, 3.0), "black", m=mat("black", unlit=True)),
-        box("kurayami_E", (1.82, 0, 0), (0.04, 3.2, 3.0), "black", m=mat("black", unlit=True)),
-        box("kurayami_S", (-0.3, 0, -1.42), (4.4, 3.2, 0.04), "black", m=mat("black", unlit=True)),
-        box("kurayami_N", (-0.3, 0, 1.32), (4.4, 3.2, 0.04), "black", m=mat("black", unlit=True)),
-        box("kurayami_floor", (-0.3, -1.44, 0), (4.4, 0.04, 3.0), "black", m=mat("black", unlit=True)),
-        box("kurayami_top", (-0.3, 1.3, 0), (4.4, 0.04, 3.0), "black", m=mat("black", unlit=True)),
+        # Inside the small room's walls, the floor over the lamp: nothing of the lit room shows through.
+        box("kurayami_W", (-1.9, 0.4, 0), (0.04, 1.8, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_E", (1.82, 0.4, 0), (0.04, 1.8, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_S", (-0.04, 0.4, -1.42), (3.72, 1.8, 0.04), "black", m=mat("black", unlit=True)),
+        box("kurayami_N", (-0.04, 0.4, 1.32), (3.72, 1.8, 0.04), "black", m=mat("black", unlit=True)),
+        box("kurayami_floor", (-0.04, -0.5, 0), (3.72, 0.04, 3.0), "black", m=mat("black", unlit=True)),
+        box("kurayami_top", (-0.04, 1.3, 0), (3.72, 0.04, 3.0), "black", m=mat("black", unlit=True)),
         node("anko", (-1.4, -0.2, -0.9), children=[
             sphere("anko_body", (0, 0, 0), 0.22, "#2A2A38", m=mat("#2A2A38", emission="#0A0A12")),
             cyl("anko_rod", (0.05, 0.28, 0), 0.006, 0.2, "#2A2A38", rot=(0, 0, -20))]),
@@ -629,7 +674,8 @@ def darkness():
         node("anko_light", (-1.3, 0.2, -0.9), active=False, children=[
             sphere("lure", (0, 0, 0), 0.06, "#FFF6B0", m=mat("#FFF6B0", unlit=True)),
             sphere("glow", (0, 0, 0), 0.22, "#FFF6B0", m=mat("#FFF6B030", unlit=True, transparent=True))] + [
-            node(f"hikari_sakana_{c}", (0.4 + k * 0.35, 0.5, -0.45), children=[
+            # Green, red, blue from left to right as the dark room's view (facing south-west) sees them.
+            node(f"hikari_sakana_{c}", (0.7 - k * 0.35, 0.5, -0.45), children=[
                 sphere("body", (0, 0, 0), 0.08, col, m=mat(col, unlit=True)),
                 cone("tail", (-0.1, 0, 0), 0.05, 0.08, col, rot=(0, 0, 90), m=mat(col, unlit=True))])
             for k, (c, col) in enumerate((("green", "#40E060"), ("red", "#F04040"), ("blue", "#4080FF")))]),
@@ -672,11 +718,14 @@ def kitchen():
 
 def kitchen_bound():
     b = []
-    b.append(node("kitchen_door", (-9.6, 1.185, -3.9), children=[
-        box("kitchen_door_board", (0, 0, 0), (0.06, 2.35, 0.98), "honeyLight"),
-        box("kitchen_door_window", (0.032, 0.5, 0), (0.004, 0.5, 0.4), "glass"),
-        box("kitchen_door_socket", (0.035, 0, -0.38), (0.01, 0.09, 0.09), "metalDark"),
-        node("set_item_tsumami_switch", (0.06, 0, -0.38), active=False, children=[
+    # The board hangs on the -z side of its node: the fixed open pose (turned over about x at z -3.388) then lays it
+    # beside the doorway, against the wall, and leaves the doorway clear.
+    b.append(node("kitchen_door", (-9.6, 1.185, -3.41), children=[
+        box("kitchen_door_board", (0, 0, -0.49), (0.06, 2.35, 0.98), "honeyLight"),
+        # A tall window at mid-height: the door is turned over when it opens.
+        box("kitchen_door_window", (0.032, 0, -0.49), (0.004, 1.1, 0.22), "glass"),
+        box("kitchen_door_socket", (0.035, 0, -0.89), (0.01, 0.09, 0.09), "metalDark"),
+        node("set_item_tsumami_switch", (0.06, 0, -0.89), active=False, children=[
             cyl("knob", (0, 0, 0), 0.035, 0.04, "coral", rot=(0, 0, 90)),
             box("knob_mark", (0.021, 0.02, 0), (0.004, 0.03, 0.008), "white")])]))
     b.append(node("set_item_waffle_plate", (-13.5, 0.99, -10.9), active=False, children=[
@@ -793,7 +842,8 @@ def characters():
         cyl("tail", (0, 0, -1.9), 0.05, 1.8, "#30384A", rot=(90, 0, 0))]))
     c.append(node("chara_kame", (18, 2, 8), children=[
         sphere("shell_dome", (0, 0, 0), 0.6, "#4E7A45"),
-        picture("shell_pattern", (0, 0.61, 0), 1.1, 0.55, "kame_shell", "up", transparent=True),
+        # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
+        picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
         sphere("head", (0, 0, 0.75), 0.2, "#8AB078")]))
     c.append(node("chara_iruka", (20, 3, -25), children=[
         shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.45, Height=2.4),
@@ -826,7 +876,7 @@ def room():
     static = [shell(), outside(), group("Entrance", entrance()), group("Cafe", cafe()), group("Kobeya", kobeya()),
               group("Kitchen", kitchen()), group("Dock", dock()), group("Slot", [])]
     nobake = [grp] + glasses() + lamps_off + lamps_on + [
-        picture("kobeya_shadow_suji", (-6.0, 1.6, 7.392), 0.6, 0.25, "kobeya_shadow_suji", "-z", transparent=True, active=False),
+        picture("kobeya_shadow_suji", (-5.85, 1.65, 4.506), 0.6, 0.25, "kobeya_shadow_suji", "+z", transparent=True, active=False),
         kitchen_hint(),
     ]
     # Served waffles and cross marks at tables 1 to 4; call-bell covers.
@@ -854,13 +904,20 @@ def room():
         box("cafe_floor_gateR", (-0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
         box("cafe_floor_gateL", (0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
         tojoguti(),
-        node("ent_tojoguti_door_L", (0, 0, -11), children=[box("leaf", (-0.3, 1.05, 0), (0.56, 2.0, 0.05), "teal")]),
-        node("ent_tojoguti_door_R", (0, 0, -11), children=[box("leaf", (0.3, 1.05, 0), (0.56, 2.0, 0.05), "teal")]),
+        # Hinged at the gate's posts, in front of them once the gate has turned: closed at rest, folded out towards
+        # the café at their open turns (210 and 150), clear of the posts and of the shell board above.
+        node("ent_tojoguti_door_L", (-0.62, 0, -10.99), children=[
+            box("leaf", (0.3075, 0.925, 0), (0.605, 1.75, 0.04), "teal"),
+            box("handle", (0.54, 0.95, 0.03), (0.03, 0.22, 0.02), "gold")]),
+        node("ent_tojoguti_door_R", (0.62, 0, -10.99), children=[
+            box("leaf", (-0.3075, 0.925, 0), (0.605, 1.75, 0.04), "teal"),
+            box("handle", (-0.54, 0.95, 0.03), (0.03, 0.22, 0.02), "gold")]),
         slot_machine(),
         umi_button(),
         node("cafe_tanaA_hikidashi", (3.5, 0.25, -9.22), children=[
             box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight")] + [
-            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (-0.24 + k * 0.16, 0, 0.02), children=[
+            # Dial 1 on the left as seen from the café.
+            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.02), children=[
                 cyl("dial", (0, 0, 0), 0.055, 0.02, "cream", rot=(90, 0, 0)),
                 box("arrow", (0, 0.03, 0.011), (0.012, 0.05, 0.004), "coralDark")]) for k in range(4)]),
     ]
@@ -879,16 +936,24 @@ def room():
 
 
 def tojoguti():
+    # Built facing -z: its plain back (local +z) faces the café until the gate turns round (0, 180, 0); then the
+    # frame, the shell board and the dark stairwell behind the doors face the café. Everything but the back
+    # stays behind the back's plane, so nothing shows before the turn.
+    steps = [box(f"ent_tojoguti_step{k + 1}", (0, y, 0.085), (w, 0.025, 0.01), "metal")
+             for k, (y, w) in enumerate(((0.05, 1.2), (0.15, 1.02), (0.23, 0.88), (0.29, 0.76)))]
     return node("ent_tojoguti", (0, 0, -11), children=[
-        box("ent_tojoguti_back", (0, 1.3, 0.12), (2.2, 2.6, 0.06), "cream2"),
-        box("ent_tojoguti_post_W", (-0.72, 1.1, -0.05), (0.16, 2.2, 0.2), "tealDark"),
-        box("ent_tojoguti_post_E", (0.72, 1.1, -0.05), (0.16, 2.2, 0.2), "tealDark"),
-        box("ent_tojoguti_lintel", (0, 2.25, -0.05), (1.6, 0.2, 0.2), "tealDark"),
-        box("ent_tojoguti_sign", (0, 2.25, -0.16), (1.0, 0.12, 0.01), "yellow"),
-        sphere("kai_button_L", (-0.25, 1.2, -0.2), 0.07, "pink"),
-        sphere("kai_button_M", (0.0, 1.2, -0.2), 0.05, "pink"),
-        sphere("kai_button_S", (0.2, 1.2, -0.2), 0.035, "pink"),
-    ])
+        box("ent_tojoguti_back", (0, 1.3, 0.125), (2.2, 2.6, 0.05), "cream2"),
+        box("ent_tojoguti_stairwell", (0, 1.0, 0.095), (1.28, 2.0, 0.01), "#1A2630", m=mat("#1A2630", unlit=True)),
+        box("ent_tojoguti_post_W", (-0.72, 1.1, 0.06), (0.16, 2.2, 0.08), "tealDark"),
+        box("ent_tojoguti_post_E", (0.72, 1.1, 0.06), (0.16, 2.2, 0.08), "tealDark"),
+        box("ent_tojoguti_lintel", (0, 2.25, 0.06), (1.6, 0.2, 0.08), "tealDark"),
+        box("ent_tojoguti_sign", (0, 2.25, 0.015), (1.0, 0.12, 0.01), "yellow"),
+        box("ent_tojoguti_shell_board", (0, 1.98, 0.06), (1.28, 0.26, 0.08), "honeyDark"),
+        # Large, middle, small from the left as seen once the gate has turned (local -x is then on the right).
+        sphere("kai_button_L", (-0.25, 1.98, -0.015), 0.07, "pink"),
+        sphere("kai_button_M", (0.0, 1.98, -0.005), 0.05, "pink"),
+        sphere("kai_button_S", (0.2, 1.98, 0.0), 0.035, "pink"),
+    ] + steps)
 
 
 def slot_machine():

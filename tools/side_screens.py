@@ -40,145 +40,172 @@ def place(name, box=None):
 # delay) at the move end, hot (hotspots), place (placeholders).
 S = {}
 
+# Positions below are the room's own (tools/make-room.py): tables at TABLES, the aquarium door in the small
+# room's north wall (x -8.04..-6.96, facing +z at z 7.43), the sea wall at x 10 with its key box at (9.9, 1.3, -6),
+# the small room x -9.5..-5.1, z 4.5..7.4 (desk and the power box (z 5.4) by the west wall, pots on the east shelf at x -5.5).
+TABLES = {1: (-4.9, -1.9), 2: (-5.42, 1.52), 3: (5.5, -2.6), 4: (4.5, 0.87), 5: (6.3, 3.98)}
+
+
+def table_box(n):
+    x, z = TABLES[n]
+    return (x - 0.55, 0.4, z - 0.55, x + 0.55, 0.86, z + 0.55)
+
+
 # ---- café hubs ------------------------------------------------------------------------------------------------
+# The aquarium door faces the inner hall (+z), so 400 looks along the inner hall from its west end: the gates down
+# the hall on the left, the door close by on the right.
 S[400] = dict(says="Café facing the gates: the inner hall and the aquarium door of the small room.",
-              L=200, R=501, cam=cam((2.5, 1.7, 0.0), (-2.5, 1.3, 10.0), 80),
-              hot=[hot("Gates", (-2.2, 0.0, 10.0, 2.2, 2.4, 10.0), 750),
-                   hot("AquariumDoor", (-6.0, 0.0, 7.5, -5.0, 2.1, 9.8), 410, rule=(32, 415))])
+              L=200, R=501, cam=cam((-9.35, 2.2, 9.0), (-4.65, 1.2, 7.29), 106),
+              hot=[hot("Gates", (-1.3, 0.0, 10.0, 1.3, 2.6, 10.0), 750),
+                   hot("AquariumDoor", (-8.04, 0.0, 7.43, -6.96, 2.2, 7.43), 410, rule=(32, 415))])
 S[501] = dict(says="Café facing the sea wall: tables 3, 4 and 5, the sea key box; from E57 the open sea with the bells.",
-              L=400, R=100, cam=cam((-6.5, 2.8, -0.8), (10.0, 2.8, -0.8), 80),
-              hot=[hot("Table3", (4.9, 0.6, -3.5, 6.0, 0.9, -2.4), 510),
-                   hot("Table4", (4.3, 0.6, 0.3, 5.4, 0.9, 1.3), 320),
-                   hot("Table5", (5.7, 0.6, 3.1, 6.7, 0.9, 4.1), 345),
-                   hot("SeaKeyBox", (9.85, 1.1, -6.25, 9.95, 1.5, -5.75), 180, disable=57),
-                   hot("SeaSchool", (11.8, 1.5, -1.0, 14.8, 3.5, 1.5), 580, enable=57),
-                   hot("SeaTurtleRock", (10.8, 0.0, 2.0, 12.5, 3.0, 4.5), 860, enable=57),
-                   hot("DolphinBell", (10.35, 0.8, -6.7, 10.65, 1.2, -6.3), 521, enable=57)])
+              L=400, R=100, cam=cam((-5.9, 2.2, 0.5), (10.0, 1.0, -0.4), 90),
+              hot=[hot("Table3", table_box(3), 510),
+                   hot("Table4", table_box(4), 320),
+                   hot("Table5", table_box(5), 345),
+                   hot("SeaKeyBox", (9.85, 1.12, -6.18, 9.95, 1.48, -5.82), 180, disable=57),
+                   hot("SeaSchool", (11.5, 1.7, -4.6, 14.0, 3.6, -0.6), 580, enable=57),
+                   hot("SeaTurtleRock", (11.4, 0.0, 2.2, 14.2, 2.4, 5.0), 860, enable=57),
+                   hot("DolphinBell", (10.38, 0.0, -6.62, 10.62, 1.1, -6.38), 521, enable=57)])
 
 # ---- fish window, bench, tables ----------------------------------------------------------------------------
-WIN = cam((-6.5, 1.6, 2.35), (-11.0, 1.4, 2.35), 55)
+# The window: x -9.5, z 1.65..3.05, y 0.9..2.1, three panes split at z 2.117 and 2.583; the fish at x -11.9.
+PANES = (1.65, 2.117, 2.583, 3.05)
+WIN = cam((-6.9, 1.25, 2.35), (-9.5, 1.15, 2.35), 58)
 S[300] = dict(says="The fish window: the circle, triangle and square fish bob behind the glass; the bench below.",
               B=200, cam=WIN, start=(RC, "DispMadoSakana"), leave=(RC, "UnDispMadoSakana"),
-              hot=[hot("PaneLeft", (-9.5, 1.0, 1.35, -9.5, 2.2, 2.0), 310),
-                   hot("PaneMiddle", (-9.5, 1.0, 2.0, -9.5, 2.2, 2.7), 311),
-                   hot("PaneRight", (-9.5, 1.0, 2.7, -9.5, 2.2, 3.35), 313),
-                   hot("Bench", (-9.5, 0.2, 1.4, -8.9, 0.7, 3.3), 305, rule=(9, 306))])
+              hot=[hot("PaneLeft", (-9.5, 0.93, PANES[0], -9.5, 2.07, PANES[1]), 310),
+                   hot("PaneMiddle", (-9.5, 0.93, PANES[1], -9.5, 2.07, PANES[2]), 311),
+                   hot("PaneRight", (-9.5, 0.93, PANES[2], -9.5, 2.07, PANES[3]), 313),
+                   hot("Bench", (-9.45, 0.0, 1.65, -8.94, 0.47, 3.05), 305, rule=(9, 306))])
+# Seen from the café facing west, the left pane is the southern one.
 S[310] = dict(says="The left pane: circle, triangle and square fish stand apart.", B=300,
-              cam=cam((-8.6, 1.55, 1.2), (-11.9, 1.5, 2.35), 45), start=(RC, "SetPosScreen310MadoSakana"))
+              cam=cam((-9.05, 1.3, 1.883), (-11.9, 1.2, 2.2), 32), start=(RC, "SetPosScreen310MadoSakana"))
 S[311] = dict(says="The middle pane.", B=300,
-              cam=cam((-8.6, 1.55, 2.35), (-11.9, 1.5, 2.35), 45), start=(RC, "SetPosScreen311MadoSakana"))
+              cam=cam((-9.05, 1.3, 2.35), (-11.9, 1.2, 2.35), 32), start=(RC, "SetPosScreen311MadoSakana"))
 S[313] = dict(says="The right pane.", B=300,
-              cam=cam((-8.6, 1.55, 3.5), (-11.9, 1.5, 2.35), 45), start=(RC, "SetPosScreen313MadoSakana"))
-BENCH = cam((-7.9, 1.35, 2.35), (-9.2, 0.45, 2.35), 55)
+              cam=cam((-9.05, 1.3, 2.817), (-11.9, 1.2, 2.5), 32), start=(RC, "SetPosScreen313MadoSakana"))
+BENCH = cam((-7.5, 1.35, 2.35), (-9.15, 0.4, 2.35), 64)
 S[305] = dict(says="The window bench: three shape wheels.", B=300, cam=BENCH,
-              place=[place("UnitShikakeZukei3_E9", (-9.0, 0.35, 1.8, -9.0, 0.65, 2.9))])
+              place=[place("UnitShikakeZukei3_E9", (-8.94, 0.1, 1.8, -8.94, 0.4, 2.9))])
 S[306] = dict(says="The window bench open: the recipe memo and the pufferfish box.", B=300, cam=BENCH,
               start=("Hiraki1", "OpenHiraki"),
-              place=[place("Memo_E10", (-9.3, 0.35, 1.8, -9.0, 0.5, 2.3)),
-                     place("PickUp_PUKUPUKU_BOX", (-9.3, 0.35, 2.4, -9.0, 0.55, 2.9))])
+              place=[place("Memo_E10", (-9.35, 0.44, 1.8, -9.05, 0.47, 2.25)),
+                     place("PickUp_PUKUPUKU_BOX", (-9.35, 0.44, 2.45, -9.05, 0.62, 2.9))])
 
 
-def table_cam(x, z, from_dx, from_dz):
-    return cam((x + from_dx, 1.55, z + from_dz), (x, 0.84, z), 50)
+def table_cam(n, side):
+    """From the side of the hub that shows the table (side -1: from the west, +1: from the east)."""
+    x, z = TABLES[n]
+    return cam((x + side * 1.2, 1.85, z), (x + side * 0.05, 0.84, z), 66)
 
 
-S[320] = dict(says="Table 4.", B=501, cam=table_cam(4.872, 0.819, -1.6, 0.0),
-              place=[place("Script_Screen320", (4.5, 0.84, 0.5, 5.2, 0.9, 1.1))])
-S[345] = dict(says="Table 5: the soda bottle.", B=501, cam=table_cam(6.217, 3.618, -1.6, 0.0),
-              place=[place("PickUp_WATER", (6.1, 0.84, 3.5, 6.35, 1.15, 3.75))])
-S[510] = dict(says="Table 3.", B=501, cam=table_cam(5.448, -2.961, -1.6, 0.0),
-              place=[place("Script_Screen510", (5.1, 0.84, -3.3, 5.8, 0.9, -2.6))])
-S[520] = dict(says="Table 1.", B=200, cam=table_cam(-4.979, -2.285, 1.6, 0.0),
-              place=[place("Script_Screen520", (-5.3, 0.84, -2.6, -4.6, 0.9, -1.9))])
+def table_top(n):
+    x, z = TABLES[n]
+    return (x - 0.35, 0.84, z - 0.35, x + 0.35, 0.9, z + 0.35)
+
+
+S[320] = dict(says="Table 4.", B=501, cam=table_cam(4, -1), place=[place("Script_Screen320", table_top(4))])
+S[345] = dict(says="Table 5: the soda bottle.", B=501, cam=table_cam(5, -1),
+              place=[place("PickUp_WATER", (6.2, 0.84, 3.85, 6.4, 1.15, 4.1))])
+S[510] = dict(says="Table 3.", B=501, cam=table_cam(3, -1), place=[place("Script_Screen510", table_top(3))])
+S[520] = dict(says="Table 1.", B=200, cam=table_cam(1, 1), place=[place("Script_Screen520", table_top(1))])
 
 # ---- bells and the aquarium door ---------------------------------------------------------------------------
-S[406] = dict(says="The turtle's bell.", B=860, cam=cam((9.2, 1.45, 3.0), (10.5, 1.0, 3.0), 45),
-              place=[place("Script_Screen406", (10.35, 0.8, 2.8, 10.65, 1.2, 3.2))])
-S[521] = dict(says="The dolphin's bell.", B=501, cam=cam((9.2, 1.45, -6.5), (10.5, 1.0, -6.5), 45),
-              place=[place("Script_Screen521", (10.35, 0.8, -6.7, 10.65, 1.2, -6.3))])
-DOOR = cam((-7.0, 1.45, 9.7), (-7.0, 1.15, 7.4), 60)
+BELL_BOX = lambda z: (10.42, 0.88, z - 0.08, 10.58, 1.08, z + 0.08)
+S[406] = dict(says="The turtle's bell.", B=860, cam=cam((9.55, 1.3, 3.0), (10.5, 0.82, 3.0), 45),
+              place=[place("Script_Screen406", BELL_BOX(3.0))])
+S[521] = dict(says="The dolphin's bell.", B=501, cam=cam((9.55, 1.3, -6.5), (10.5, 0.82, -6.5), 45),
+              place=[place("Script_Screen521", BELL_BOX(-6.5))])
+DOOR = cam((-7.5, 1.4, 9.8), (-7.5, 1.15, 7.43), 60)
 S[410] = dict(says="The aquarium door from the inner hall: its fish tank with four bubble columns.", B=400, cam=DOOR,
-              hot=[hot("LockPanel", (-7.0, 0.8, 7.44, -6.4, 1.2, 7.44), 411)])
-KEYPANEL = cam((-6.8, 1.1, 8.35), (-6.8, 0.95, 7.4), 50)
+              hot=[hot("LockPanel", (-7.9, 0.92, 7.44, -7.0, 1.12, 7.44), 411)])
+KEYPANEL = cam((-7.47, 1.25, 9.1), (-7.47, 1.02, 7.44), 64)
 S[411] = dict(says="The aquarium door's four height switches and its keyhole.", B=410, cam=KEYPANEL,
-              place=[place("Script_Screen411", (-7.1, 0.55, 7.44, -6.5, 1.1, 7.44))])
-KEYHOLE = cam((-6.6, 1.05, 7.95), (-6.6, 1.0, 7.44), 40)
+              place=[place("Script_Screen411", (-7.9, 0.92, 7.44, -7.0, 1.12, 7.44))])
+KEYHOLE = cam((-6.85, 1.12, 7.95), (-7.05, 1.0, 7.43), 36)
 S[412] = dict(says="The silver key is refused.", cinema=True, cam=KEYHOLE, end=(RC, "FailedSilverKey"))
 S[413] = dict(says="The silver key is accepted.", cinema=True, cam=KEYHOLE, end=(RC, "UseSilverKey"))
 S[414] = dict(says="The key has turned: the door opens.", cinema=True, cam=DOOR, end=(RC, "OpenTobiraSuiso"))
 S[415] = dict(says="The aquarium door open: the doorway into the small room.", B=400,
-              cam=cam((-6.3, 1.6, 9.8), (-7.0, 1.2, 6.5), 60),
-              hot=[hot("Doorway", (-7.5, 0.0, 7.4, -6.5, 2.1, 7.4), 800)])
+              cam=cam((-7.2, 1.6, 9.8), (-7.6, 1.05, 6.0), 60),
+              hot=[hot("Doorway", (-8.05, 0.0, 7.5, -6.95, 2.25, 7.5), 800)])
 
 # ---- the sea -----------------------------------------------------------------------------------------------
+# Behind the risen wall the café opens to y 5 over x 8..10.1; the turtle's hint pose is (11.09, 3.81, 3.33), the
+# dolphin's (13.39, 3.01, -7.23), its bubbles rise from (13.706, 4.49, -4.823).
 S[500] = dict(says="The sea revealed behind the risen wall.", cinema=True,
-              cam=cam((-1.0, 1.9, -1.0), (14.0, 2.8, -1.0), 75), end=(RC, "UnDispYobirinKameCover"))
-S[580] = dict(says="The sea, left: the fish school.", B=501, cam=cam((7.5, 1.9, 0.5), (13.3, 2.3, 0.3), 60),
+              cam=cam((-1.0, 1.9, -2.2), (14.0, 2.8, -1.2), 75), end=(RC, "UnDispYobirinKameCover"))
+S[580] = dict(says="The sea: the fish school's path above the coral.", B=501,
+              cam=cam((7.6, 1.8, -2.3), (13.3, 3.2, -2.3), 62),
               save=[89], start=("SakanaController", "LoopSakana"), leave=("SakanaController", "StopLoopSakana"))
-S[585] = dict(says="The turtle is called.", cinema=True, cam=cam((7.5, 2.3, 3.0), (12.5, 3.3, 3.3), 60),
+S[585] = dict(says="The turtle is called.", cinema=True, cam=cam((8.2, 2.0, 2.4), (11.3, 3.4, 3.3), 66),
               save=[79], end=(RC, "DispHintKame"))
-S[586] = dict(says="The turtle shows its shell.", B=860, cam=cam((9.0, 3.4, 3.2), (11.09, 3.81, 3.33), 50))
-S[590] = dict(says="The dolphin is called.", cinema=True, cam=cam((7.5, 2.4, -5.5), (13.4, 3.2, -10.0), 60),
+S[586] = dict(says="The turtle shows its shell.", B=860, cam=cam((9.2, 3.0, 3.33), (11.09, 3.81, 3.33), 58))
+S[590] = dict(says="The dolphin is called.", cinema=True, cam=cam((8.0, 1.8, -4.8), (13.4, 3.2, -8.5), 64),
               end=(RC, "DispIruka"))
 S[591] = dict(says="The dolphin has come and blows its bubbles.", B=501,
-              cam=cam((9.0, 2.8, -6.3), (13.4, 3.4, -6.6), 55),
-              hot=[hot("Dolphin", (12.9, 2.6, -7.8, 14.0, 3.4, -6.7), 592),
-                   hot("Bubbles", (13.3, 3.8, -5.3, 14.1, 5.0, -4.4), 593)])
-S[592] = dict(says="The dolphin, close.", B=591, cam=cam((11.2, 3.2, -6.5), (13.4, 3.1, -7.1), 45))
-S[593] = dict(says="The bubbles rising above the dolphin.", B=591, cam=cam((11.3, 3.9, -5.0), (13.7, 4.6, -4.8), 45))
-S[860] = dict(says="The sea, right: the turtle rock with its cabinet, the turtle's bell.", B=501,
-              cam=cam((7.0, 1.9, 1.5), (11.5, 1.5, 3.3), 60),
-              hot=[hot("TurtleBell", (10.35, 0.8, 2.8, 10.65, 1.2, 3.2), 406),
-                   hot("RockCabinet", (11.0, 0.9, 3.6, 11.0, 1.7, 4.4), 865, rule=(81, 866))])
-CAB = cam((9.6, 1.35, 4.0), (11.0, 1.3, 4.0), 45)
+              cam=cam((7.6, 2.2, -6.05), (13.5, 3.75, -6.05), 70),
+              hot=[hot("Dolphin", (12.9, 2.5, -7.8, 13.9, 3.5, -6.7), 592),
+                   hot("Bubbles", (13.4, 4.2, -5.3, 14.0, 5.6, -4.4), 593)])
+S[592] = dict(says="The dolphin, close.", B=591, cam=cam((9.9, 2.9, -6.9), (13.39, 3.01, -7.23), 40))
+S[593] = dict(says="The bubbles rising above the dolphin.", B=591, cam=cam((9.9, 3.7, -4.8), (13.7, 4.9, -4.82), 42))
+S[860] = dict(says="The sea by the turtle rock: the rock with its cabinet, the turtle's bell.", B=501,
+              cam=cam((8.0, 1.7, 4.6), (11.2, 1.05, 3.2), 60),
+              hot=[hot("TurtleBell", (10.38, 0.0, 2.88, 10.62, 1.1, 3.12), 406),
+                   hot("RockCabinet", (11.37, 0.65, 3.15, 11.37, 1.35, 4.05), 865, rule=(81, 866))])
+CAB = cam((9.8, 1.25, 3.6), (11.37, 1.0, 3.6), 66)
 S[865] = dict(says="The rock cabinet: eighteen lamp buttons.", B=860, cam=CAB,
-              place=[place("UnitShikakeSwitchOshi18_E81", (11.0, 0.95, 3.65, 11.0, 1.65, 4.35))])
+              place=[place("UnitShikakeSwitchOshi18_E81", (11.36, 0.7, 3.2, 11.36, 1.3, 4.0))])
 S[866] = dict(says="The rock cabinet open: the pocket watch.", B=860, cam=CAB, start=("Hiraki6", "OpenHiraki"),
-              place=[place("PickUp_KAITYU_TOKEI", (11.1, 1.1, 3.85, 11.1, 1.35, 4.15))])
-S[867] = dict(says="The turtle swims off.", cinema=True, cam=cam((8.5, 2.8, 2.0), (11.09, 3.5, 3.33), 60),
+              place=[place("PickUp_KAITYU_TOKEI", (11.4, 0.9, 3.45, 11.4, 1.15, 3.75))])
+S[867] = dict(says="The turtle swims off.", cinema=True, cam=cam((8.4, 2.1, 2.0), (11.09, 3.4, 3.33), 66),
               start=(RC, "UnDispKame"), next=(866, 1.0))
 
 # ---- the small room ----------------------------------------------------------------------------------------
+# From the north-east corner by the door the whole room fits: pots on the left, poster and shadow digits ahead, desk,
+# lamp and power box on the right.
 S[800] = dict(says="The small room: desk with the lamp, poster, power box, octopus pots, the north wall.", B=415,
-              cam=cam((-5.4, 1.65, 4.8), (-8.6, 1.2, 6.4), 85),
-              hot=[hot("Poster", (-9.48, 1.5, 4.7, -9.48, 2.1, 5.3), 802),
-                   hot("Desk", (-8.9, 0.6, 4.7, -7.9, 0.8, 5.4), 805, rule=(33, 806)),
-                   hot("Lamp", (-8.7, 0.8, 5.3, -8.3, 1.3, 5.7), 815),
-                   hot("ShadowWall", (-7.5, 1.3, 7.35, -6.5, 1.9, 7.35), 816, enable=62),
-                   hot("PowerBox", (-9.45, 1.2, 5.75, -9.35, 1.6, 6.25), 810, rule=(36, 812)),
-                   hot("Pots", (-9.0, 0.8, 5.8, -8.6, 1.1, 6.4), 855)])
+              cam=cam((-5.3, 2.4, 7.3), (-7.35, 0.95, 4.5), 100),
+              hot=[hot("Poster", (-7.4, 1.4, 4.5, -6.6, 2.0, 4.5), 802),
+                   hot("Desk", (-9.3, 0.0, 4.9, -7.9, 0.42, 5.7), 805, rule=(33, 806)),
+                   hot("Lamp", (-8.6, 0.41, 5.41, -8.4, 1.0, 5.59), 815),
+                   hot("ShadowWall", (-6.15, 1.525, 4.506, -5.55, 1.775, 4.506), 816, enable=62),
+                   hot("PowerBox", (-9.45, 1.2, 5.25, -9.3, 1.6, 5.55), 810, rule=(36, 812)),
+                   hot("Pots", (-5.63, 0.8, 4.87, -5.37, 1.04, 6.33), 855)])
 S[802] = dict(says="The poster: three crabs, one octopus, four starfish.", B=800,
-              cam=cam((-8.1, 1.75, 5.0), (-9.5, 1.8, 5.0), 50))
-DESK = cam((-7.7, 1.5, 5.1), (-8.5, 0.8, 5.1), 55)
+              cam=cam((-7.0, 1.65, 6.3), (-7.0, 1.7, 4.5), 52))
+DESK = cam((-7.85, 1.25, 5.1), (-8.2, 0.41, 5.1), 40)
 S[805] = dict(says="The desk abacus.", B=800, cam=DESK,
-              place=[place("UnitShikakeSoroban5x3_E33", (-8.7, 0.8, 4.8, -8.7, 0.95, 5.4))])
+              place=[place("UnitShikakeSoroban5x3_E33", (-8.35, 0.42, 5.01, -8.05, 0.45, 5.19))])
 S[806] = dict(says="The desk drawer open: the power-box memo.", B=800, cam=DESK, start=("Hikidashi4", "OpenHikidashi"),
-              place=[place("Memo_E34", (-8.5, 0.6, 4.9, -8.2, 0.7, 5.3))])
-BOX = cam((-8.3, 1.45, 6.0), (-9.45, 1.4, 6.0), 50)
+              place=[place("Memo_E34", (-8.1, 0.3, 4.95, -7.95, 0.36, 5.25))])
+BOX = cam((-8.5, 1.45, 5.4), (-9.35, 1.4, 5.4), 40)
 S[810] = dict(says="The power box: five levers.", B=800, cam=BOX,
-              place=[place("UnitShikakeSwitch5_E35", (-9.45, 1.25, 5.8, -9.45, 1.55, 6.2))])
+              place=[place("UnitShikakeSwitch5_E35", (-9.29, 1.25, 5.28, -9.29, 1.55, 5.52))])
 S[811] = dict(says="The power box opens.", cinema=True, cam=BOX, save=[36], end=(RC, "OpenDengenBoxFuta"))
 S[812] = dict(says="The light switch inside the power box; the light is on.", B=800,
-              cam=cam((-8.7, 1.42, 6.0), (-9.4, 1.4, 6.0), 45),
-              place=[place("Script_Screen812", (-9.4, 1.3, 5.9, -9.4, 1.5, 6.1))])
-DARK = cam((-7.0, 1.5, 6.0), (-9.5, 1.3, 5.4), 60)
+              cam=cam((-8.85, 1.45, 5.4), (-9.4, 1.4, 5.4), 40),
+              place=[place("Script_Screen812", (-9.4, 1.33, 5.34, -9.3, 1.5, 5.46))])
+DARK = cam((-6.5, 1.7, 6.5), (-8.3, 1.7, 4.9), 76)
 S[881] = dict(says="The small room in the dark: a small angler-fish light glows.", B=812, cam=DARK,
               start=(RC, "DispAnkoLightSmall"), backmsg=(RC, "UnDispKurayami"),
-              hot=[hot("AnglerFish", (-9.3, 1.0, 4.9, -8.7, 1.6, 5.7), 883)],
-              place=[place("Script_screen881", (-9.4, 1.3, 5.9, -9.4, 1.5, 6.1))])
+              hot=[hot("AnglerFish", (-8.95, 1.05, 4.8, -8.45, 1.8, 5.3), 883)],
+              place=[place("Script_screen881", (-9.4, 1.33, 5.34, -9.3, 1.5, 5.46))])
 S[883] = dict(says="The angler fish lights up: green, red and blue fish glow on the wall.", B=881, cam=DARK,
               save=[37], start=(RC, "DispAnkoLight"), end=(RC, "UnDispAnkoLightSmall"))
 S[815] = dict(says="The desk lamp: its socket and pull cord.", B=800,
-              cam=cam((-7.7, 1.35, 5.5), (-8.5, 1.05, 5.5), 45),
-              place=[place("SetItem_LIGHT_E61", (-8.6, 1.0, 5.4, -8.4, 1.2, 5.6)),
-                     place("SendMessage_TentoKobeyaLight", (-8.4, 0.85, 5.6, -8.4, 1.05, 5.7))])
-S[816] = dict(says="The north wall with the lamp's shadow digits.", B=800,
-              cam=cam((-7.0, 1.6, 5.6), (-7.0, 1.6, 7.4), 50))
-POTS = cam((-7.3, 1.4, 5.6), (-8.8, 0.95, 5.6), 55)
+              cam=cam((-7.6, 1.0, 5.5), (-8.5, 0.72, 5.5), 50),
+              place=[place("SetItem_LIGHT_E61", (-8.59, 0.81, 5.41, -8.41, 0.99, 5.59)),
+                     place("SendMessage_TentoKobeyaLight", (-8.42, 0.55, 5.58, -8.42, 0.8, 5.62))])
+S[816] = dict(says="The south wall with the lamp's shadow digits.", B=800,
+              cam=cam((-5.85, 1.55, 6.3), (-5.85, 1.65, 4.5), 44))
+POTS = cam((-7.6, 1.55, 5.6), (-5.5, 0.95, 5.6), 68)
 S[855] = dict(says="The octopus pots.", B=800, cam=POTS,
-              place=[place("Script_Screen855", (-8.8, 0.9, 4.9, -8.8, 1.1, 6.3))])
-S[856] = dict(says="The octopuses out: the left pair.", B=855, cam=cam((-7.6, 1.35, 5.2), (-8.8, 1.05, 5.2), 45))
-S[857] = dict(says="The octopuses out: the right pair.", B=855, cam=cam((-7.6, 1.35, 6.0), (-8.8, 1.05, 6.0), 45))
+              place=[place("Script_Screen855", (-5.63, 0.8, 4.87, -5.37, 1.04, 6.33))])
+# Facing east, the left pair stands at the larger z.
+S[856] = dict(says="The octopuses out: the left pair.", B=855, cam=cam((-6.75, 1.4, 6.0), (-5.5, 0.95, 6.0), 50))
+S[857] = dict(says="The octopuses out: the right pair.", B=855, cam=cam((-6.75, 1.4, 5.2), (-5.5, 0.95, 5.2), 50))
 
 
 # ---- geometry ----------------------------------------------------------------------------------------------

@@ -15,6 +15,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudio _audio;
     private readonly MouseInput _mouse;
     private bool _screenshotTaken;
+    private long _lastPrint;
+    private double _lastPresent;
+    private double _lastFrame;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
@@ -32,7 +35,6 @@ internal sealed class DesktopApp : IDisposable
         if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: InitWindow took {sw0.ElapsedMilliseconds} ms");
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Uncapped) Raylib.SetTargetFPS(60);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
         if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: renderer at {sw0.ElapsedMilliseconds} ms");
         _audio = new RaylibAudio(fileOf);
@@ -47,22 +49,44 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Set when the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; set; }
 
+    private const double FramePeriod = 1.0 / 60.0;
+
     public int Run()
     {
         var sw = new Stopwatch();
+        var pace = Stopwatch.StartNew();
+        var next = 0.0;
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
             sw.Restart();
-            var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (first) dt = 1f / 60f;
+            // The clock is ours: raylib measures its frame time only in frames that it draws.
+            var now = pace.Elapsed.TotalSeconds;
+            var dt = first ? 1f / 60f : (float)Math.Clamp(now - _lastFrame, 0, 0.1);
+            _lastFrame = now;
             PollInput();
             if (_options.Screenshot is null) FitResolution();
             _world.Step(dt);
             _audio.Update();
-            _renderer.Render(_world);
-            Present();
+            // A still picture is not drawn again; it is shown again now and then in case the window was covered.
+            var print = HashCode.Combine(_renderer.Fingerprint(_world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var shotDue = _options.Screenshot is not null && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter;
+            if (first || shotDue || _options.Uncapped || print != _lastPrint || pace.Elapsed.TotalSeconds - _lastPresent > 0.5)
+            {
+                _renderer.Render(_world);
+                Present();
+                _lastPrint = print;
+                _lastPresent = pace.Elapsed.TotalSeconds;
+            }
+            else Raylib.PollInputEvents();
             FrameTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (!_options.Uncapped)
+            {
+                // Sleep to the next frame: raylib's own cap spins on the clock, a core's worth of waiting.
+                next = Math.Max(next + FramePeriod, pace.Elapsed.TotalSeconds - FramePeriod);
+                var wait = next - pace.Elapsed.TotalSeconds;
+                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
             if (first) { first = false; FirstFrameShown?.Invoke(); }
 
             if (_options.Screenshot is { } file && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter)

@@ -10,6 +10,8 @@ var areas = false;
 string? outFile = null;
 var aspect = "9:16";
 var events = new List<int>();
+string? script = null;
+var at = 1.2;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,23 +21,36 @@ for (int i = 0; i < args.Length; i++)
         case "--out": outFile = args[++i]; break;
         case "--aspect": aspect = args[++i]; break;
         case "--events": events.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)); break;
+        // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
+        case "--script": script = args[++i]; break;
+        case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine("usage: Lanternfish.Shots --screen N [--areas] [--events 1,2,3] [--aspect 9:16] --out FILE.png");
             return 2;
     }
 }
-if (outFile is null || screen <= 0)
+if (outFile is null || (screen <= 0 && script is null))
 {
     Console.Error.WriteLine("usage: Lanternfish.Shots --screen N [--areas] [--events 1,2,3] [--aspect 9:16] --out FILE.png");
     return 2;
 }
 
 using var stderr = Log.AddSink(l => Console.Error.WriteLine(l));
-var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile, "--screenshot-after", "1.2"]);
+var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile,
+    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 var world = new World();
 var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
 using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), _ => Array.Empty<int>());
+
+if (script is not null)
+{
+    world.Prefs = new MemoryPreferenceStore();
+    Scene.Load(world, "title");
+    var driver = new GameObject(world, "ShotScript") { Persistent = true };
+    driver.AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
+    return app.Run();
+}
 
 foreach (var e in events) ApplicationController.eventInfo[e] = true;
 ApplicationController.m_OnDispButtonArea = areas;
@@ -91,5 +106,26 @@ internal sealed class GetAspectFlags
         ApplicationController.onAspect34 = a.CheckAspect34();
         ApplicationController.onAspect919 = a.CheckAspect919();
         ApplicationController.onAspect12 = a.CheckAspect12();
+    }
+}
+
+/// <summary>Sends messages to the hub at fixed game times.</summary>
+internal sealed class ScriptedMessages(List<(string Message, double At)> steps) : Component
+{
+    private int _next;
+
+    protected override void Update()
+    {
+        while (_next < steps.Count && World.Time >= steps[_next].At)
+        {
+            var (m, _) = steps[_next++];
+            var dot = m.IndexOf(':');
+            var tag = dot < 0 ? "UIController" : m[..dot];
+            var name = dot < 0 ? m : m[(dot + 1)..];
+            // "Tag:Message", or "/Path/To/Object:Message".
+            var target = tag.StartsWith('/') ? World.Find(tag) : World.FindWithTag(tag);
+            if (target is null) Log.Error($"shots: no object {tag}");
+            else target.SendMessage(name);
+        }
     }
 }

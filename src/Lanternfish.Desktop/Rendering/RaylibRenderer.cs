@@ -69,11 +69,56 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Scale = scale;
     }
 
+    /// <summary>
+    /// A fingerprint of everything the frame would draw: the cameras, lights, renderers and every canvas's draw
+    /// list. The same fingerprint as the last drawn frame means the same picture, which need not be drawn again.
+    /// </summary>
+    public long Fingerprint(World world)
+    {
+        CollectRenderers(world);
+        var h = new HashCode();
+        h.Add(Scale);
+        foreach (var cam in Camera.AllCameras(world))
+        {
+            h.Add(cam.Transform.Version); h.Add(cam.Transform.Position); h.Add(cam.Transform.Rotation);
+            h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.BackgroundColor); h.Add(cam.ClearFlags); h.Add(cam.CullingMask);
+        }
+        foreach (var l in Light.AllLights(world)) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
+        var settings = world.Service<RenderSettings>();
+        h.Add(settings.AmbientColor); h.Add(settings.SkyColor); h.Add(settings.Fog); h.Add(settings.FogColor);
+        foreach (var r in _renderers)
+        {
+            h.Add(r.IsVisible);
+            if (!r.IsVisible) continue;
+            h.Add(r.Transform.Position); h.Add(r.Transform.Rotation); h.Add(r.Transform.LossyScale);
+            var m = r.SharedMaterial;
+            h.Add(m.Color); h.Add(m.EmissionColor); h.Add(m.Texture);
+        }
+        foreach (var ps in world.FindObjectsOfType<ParticleSystem>())
+            if (ps.ParticleCount > 0) h.Add(world.FrameCount);
+        foreach (var canvas in Canvas.RootCanvases(world))
+        {
+            _uiItems.Clear();
+            canvas.BuildDrawList(_uiItems);
+            foreach (var item in _uiItems)
+            {
+                h.Add(item.Graphic); h.Add(item.Rect); h.Add(item.Color); h.Add(item.Clip); h.Add(item.Visible); h.Add(item.Scale);
+                switch (item.Graphic)
+                {
+                    case Text t: h.Add(t.Value); h.Add(t.Font); h.Add(t.FontSize); h.Add(t.Alignment); break;
+                    case Image i: h.Add(i.Sprite); h.Add(i.FillAmount); h.Add(i.Type); break;
+                    // A camera's picture may change under the same fields.
+                    case RawImage ri: h.Add(ri.Texture); h.Add(ri.UvRect); if (ri.Texture is { Dynamic: true }) h.Add(world.FrameCount); break;
+                }
+            }
+        }
+        return h.ToHashCode();
+    }
+
     public void Render(World world)
     {
         // Cameras that draw into textures first, so the UI can show this frame's picture.
         var cameras = Camera.AllCameras(world);
-        CollectRenderers(world);
         foreach (var cam in cameras)
         {
             if (cam.RenderTarget is not { } target) continue;

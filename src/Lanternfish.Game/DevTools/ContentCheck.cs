@@ -18,8 +18,8 @@ public sealed class ContentCheckOptions
     /// <summary>The main scene, whose objects' tags are the ones a template may send to.</summary>
     public string MainScene { get; init; } = "title";
 
-    /// <summary>The paths the room binds under its root; null while the room has no table to check.</summary>
-    public IReadOnlyList<string>? RegistryPaths { get; init; }
+    /// <summary>The paths the room binds under its root; null skips the check.</summary>
+    public IReadOnlyList<string>? RegistryPaths { get; init; } = Lanternfish.Game.Room.RoomController.AllPaths;
 
     /// <summary>Screens the game's code opens by number: each needs a template and a camera row.</summary>
     public IReadOnlyList<(int Screen, string Where)> CodeScreens { get; init; } = ContentCheck.GameCodeScreens;
@@ -69,10 +69,7 @@ public static class ContentCheck
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal)
         {
-            ["RoomController"] = "the room",
             ["Robo"] = "the room (robot)",
-            ["PanelWall"] = "the main canvas",
-            ["UIController"] = "the UI hub",
             ["ItemController"] = "the inventory",
             ["SlotController"] = "the slot machine",
             ["SakanaController"] = "the fish school",
@@ -393,7 +390,7 @@ public static class ContentCheck
         {
             if (options.RegistryPaths is not { } paths)
             {
-                result.Warnings.Add("room registry paths: not checked, the room's path table is not built yet");
+                result.Warnings.Add("room registry paths: not checked");
                 return;
             }
             if (!_sceneLoaded) return;

@@ -22,7 +22,7 @@ public sealed class ContentCheckTests : IDisposable
         CodeScreens = [(750, "code: game start")],
     });
 
-    [Fact(Skip = "until the café screens are all in")]
+    [Fact]
     public void The_shipped_assets_pass()
     {
         var result = ContentCheck.Run();
@@ -74,10 +74,10 @@ public sealed class ContentCheckTests : IDisposable
     public void Without_a_registry_table_the_check_says_it_skipped_the_paths_and_the_command_exits_1()
     {
         var output = new StringWriter();
-        var code = ContentCheck.RunCommand(output, new ContentCheckOptions { AssetsRoot = ScreenScene.Fixture("ContentBroken") });
+        var code = ContentCheck.RunCommand(output, new ContentCheckOptions { AssetsRoot = ScreenScene.Fixture("ContentBroken"), RegistryPaths = null });
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(1, code);
-        Assert.Contains("warning: room registry paths: not checked, the room's path table is not built yet", lines);
+        Assert.Contains("warning: room registry paths: not checked", lines);
         Assert.StartsWith("content check: ", lines[^1]);
         Assert.All(lines[..^1], l => Assert.Matches("^(error|warning): ", l));
     }

@@ -117,3 +117,18 @@ public class FaceWindingTests
         Assert.Equal(0, green);
     }
 }
+
+public class FirstStartTests
+{
+    [DisplayFact]
+    public void A_new_player_started_in_Japanese_stores_only_the_version_and_the_drawn_riddles()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(["--data-dir", dir, "--quit-after", "5.5"],
+            new Dictionary<string, string?> { ["LANG"] = "ja_JP.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var store = Lanternfish.Engine.SqlitePreferenceStore.Open(dir);
+        foreach (var key in new[] { "VersionNo", "NazoChinAnago", "NazoPukuPuku" }) Assert.True(store.HasKey(key), $"{key} is missing");
+        foreach (var key in new[] { "Language", "GlassTBL", "CoinBoxTBL" }) Assert.False(store.HasKey(key), $"{key} was stored");
+    }
+}
