@@ -13,18 +13,6 @@ namespace Lanternfish.Tests.Content;
 /// </summary>
 public sealed class CafeWalkTests : IDisposable
 {
-    /// <summary>
-    /// False while some areas' screens are still missing: those areas are only listed, and the kitchen and the
-    /// submarine dock are also entered at their own first screens. True once every area is in.
-    /// </summary>
-    private static readonly bool AllAreasIn = false;
-
-    /// <summary>The screens whose templates this test holds to account while <see cref="AllAreasIn"/> is false.</summary>
-    private static bool Checked(int screen) => AllAreasIn || screen is >= 900 and <= 999;
-
-    /// <summary>Where the checked areas begin, with the screen the player comes from.</summary>
-    private static readonly (int Screen, int From)[] AreaEntries = { (961, 233), (980, 193) };
-
     /// <summary>The hubs and the screens their hotspots and move buttons lead to, and the ways between them.</summary>
     private static readonly int[] NavigationScreens =
     {
@@ -103,8 +91,8 @@ public sealed class CafeWalkTests : IDisposable
         foreach (var (screen, what) in problems.Distinct()) report.AppendLine($"screen {screen}: {what}");
         _out.WriteLine(report.ToString());
 
-        var failures = missing.Where(Checked).Select(n => $"screen {n} not reached")
-            .Concat(problems.Distinct().Where(p => Checked(p.Screen)).Select(p => $"screen {p.Screen}: {p.What}")).ToList();
+        var failures = missing.Select(n => $"screen {n} not reached")
+            .Concat(problems.Distinct().Select(p => $"screen {p.Screen}: {p.What}")).ToList();
         Assert.True(failures.Count == 0, string.Join('\n', failures) + "\n\n" + report);
     }
 
@@ -116,9 +104,6 @@ public sealed class CafeWalkTests : IDisposable
         var cameFrom = new Dictionary<int, int> { [750] = 0 };
         var queue = new Queue<int>();
         queue.Enqueue(750);
-        if (!AllAreasIn)
-            foreach (var (screen, from) in AreaEntries)
-                if (cameFrom.TryAdd(screen, from)) queue.Enqueue(screen);
 
         while (queue.Count > 0)
         {
