@@ -349,7 +349,8 @@ public static class ContentCheck
             var rows = new HashSet<int>();
             foreach (var row in sheet.sheets[0].list)
             {
-                rows.Add(row.screen);
+                // The first row of a screen wins, so a second one would be silently ignored.
+                if (!rows.Add(row.screen)) result.Errors.Add($"{DataSheets.CameraPosPath}: screen {row.screen} has more than one camera row");
                 if (!ViewRows.Contains(row.screen)) Name(row.screen, $"{DataSheets.CameraPosPath}: row {row.screen}");
             }
             result.CameraRows = rows.Count;

@@ -53,6 +53,8 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(result.Errors, e => e.StartsWith("screen 752: no camera row"));
         Assert.DoesNotContain(result.Errors, e => e.StartsWith("screen 752: no template"));
         Assert.Contains(result.Errors, e => e.StartsWith("screen 753: no template") && e.Contains("Data/RoomCameraPos: row 753"));
+        // A second row for one screen would be ignored without a word.
+        Assert.Contains(result.Errors, e => e == "Data/RoomCameraPos: screen 753 has more than one camera row");
         // Event numbers outside the flag table, in a plain field and in a list.
         Assert.Contains(result.Errors, e => e.Contains("Screen750/Spot: ScreenButton.m_ChangeScreenEventNo: event 120 is outside 0 to 99"));
         Assert.Contains(result.Errors, e => e.Contains("ScreenController.m_OnSwitchEventNo: event -1 is outside"));
@@ -67,7 +69,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(result.Errors, e => e.Contains("Screen/Screen752.json") && e.Contains("\"Gone\""));
 
         Assert.False(result.Clean);
-        Assert.Equal(9, result.Errors.Count);
+        Assert.Equal(10, result.Errors.Count);
     }
 
     [Fact]
