@@ -30,15 +30,11 @@ internal sealed class DesktopApp : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var sw0 = Stopwatch.StartNew();
         Raylib.InitWindow(ww, wh, "Lanternfish");
-        if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: InitWindow took {sw0.ElapsedMilliseconds} ms");
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
-        if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: renderer at {sw0.ElapsedMilliseconds} ms");
         _audio = new RaylibAudio(fileOf);
-        if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: audio at {sw0.ElapsedMilliseconds} ms");
         AudioSystem.For(world).Device = _audio;
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
     }

@@ -28,8 +28,6 @@ public static class Program
             return 1;
         }
 
-        void Mark(string what) { if (Environment.GetEnvironmentVariable("LANTERNFISH_TRACE_START") == "1") Log.Info($"start: {what} at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms"); }
-        Mark("main");
         var dataDir = DataFolder.Resolve(options.DataDir);
         using var logFile = LogFile.Open(dataDir);
         // The save opens while the window comes up: each takes a good part of the start.
@@ -40,10 +38,8 @@ public static class Program
         var glyphs = new GlyphSets(assets.Root);
 
         using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), glyphs.For);
-        Mark("window open");
         using var store = opening.GetAwaiter().GetResult();
         world.Prefs = store;
-        Mark("store open");
         var scene = assets.Exists<Template>("Scenes/" + options.Scene) ? options.Scene : "test";
         if (scene != options.Scene) Log.Warning($"no scene \"{options.Scene}\": showing the test scene");
         try { Scene.Load(world, scene); }
@@ -52,7 +48,6 @@ public static class Program
             Console.Error.WriteLine($"Lanternfish: the scene \"{scene}\" has errors:\n{e.Message}");
             return 1;
         }
-        Mark("scene loaded");
         app.FirstFrameShown = () =>
             Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after start");
         return app.Run();
