@@ -86,6 +86,8 @@ internal sealed class GlyphSets(string assetsRoot)
 /// <summary>The log's lines also go to a file beside the save.</summary>
 internal sealed class LogFile : IDisposable
 {
+    private const long MaxBytes = 1 << 20;
+
     private readonly StreamWriter? _writer;
     private readonly IDisposable? _sink;
 
@@ -100,7 +102,10 @@ internal sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
-            var w = new StreamWriter(Path.Combine(dataDir, "lanternfish.log"), append: true) { AutoFlush = true };
+            var path = Path.Combine(dataDir, "lanternfish.log");
+            // One earlier log is kept beside the current one, so the file never grows without end.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
+            var w = new StreamWriter(path, append: true) { AutoFlush = true };
             return new LogFile(w);
         }
         catch (Exception e)
