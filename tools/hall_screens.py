@@ -389,7 +389,7 @@ def dumps(obj):
 
 
 # Move buttons of the screen container, centre-anchored canvas rects (x0, y0, x1, y1).
-BUTTONS_916 = {"left": (-510, -100, -370, 100), "right": (370, -100, 510, 100), "back": (-100, -700, 100, -560)}
+BUTTONS_916 = {"left": (-510, -100, -370, 100), "right": (370, -100, 510, 100), "back": (-100, -640, 100, -500)}
 
 
 def overlaps(a, b):

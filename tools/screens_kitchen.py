@@ -23,7 +23,7 @@ BLOCK_TITLE = "# Kitchen (9xx) and submarine dock (98x)"
 # Canvas: 1080 x 1920 units, origin at the centre for centre-anchored rectangles.
 HALF_W, HALF_H = 540.0, 960.0
 # Move buttons of the screen container (centre-anchored rectangles): a hotspot's centre must stay clear.
-MOVE_BUTTONS = [(-440, 0, 140, 200), (440, 0, 140, 200), (0, -960 + 330, 200, 140)]
+MOVE_BUTTONS = [(-440, 0, 140, 200), (440, 0, 140, 200), (0, -960 + 390, 200, 140)]
 MIN_SIZE = 120.0
 
 # ---- things in the room the hotspots cover: centre (x, y, z) and size (x, y, z), metres --------------

@@ -255,7 +255,7 @@ def rect_of(c, box):
 
 
 # The container's move buttons lie over the screen (left, right, back); a tap area centred under one is lost.
-KEEP_OUT = {"L": (-510, -100, -370, 100), "R": (370, -100, 510, 100), "B": (-100, -700, 100, -560)}
+KEEP_OUT = {"L": (-510, -100, -370, 100), "R": (370, -100, 510, 100), "B": (-100, -640, 100, -500)}
 
 
 def check_centre(no, name, pos):
