@@ -102,6 +102,8 @@ public sealed partial class UIController : Component
         World.Service<AssetDatabase>().ReleaseUnused(World);
         SetTitle();
         SendToTag("PanelWall", "ClearScreen");
+        // The last screen's move buttons would still take taps through the title and open its targets behind it.
+        SendToTag("PanelWall", "UnDispMoveButton");
         SetCameraPos(Const.CameraPos.TITLE);
         ApplicationController.nowScreenNo = 0;
         // A clear or a cinema cut short leaves the input lock set; the title's taps must not be ignored.

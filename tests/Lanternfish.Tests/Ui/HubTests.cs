@@ -35,6 +35,28 @@ public sealed class TitleRoadTests
         Assert.Equal(flushes, s.StoreFlushes);
     }
 
+    [Fact]
+    public void AtTheTitleTheLastScreensMoveButtonsAreGoneAndTakeNoTaps()
+    {
+        using var s = new HubScene();
+        s.Hub.StartLoadGame();
+        s.World.FindWithTag("PanelWall")!.SendMessage("OnScreenButton", 750);
+        s.Host.RunSeconds(2);
+        const string left = "UI/PanelWallCanvas/PanelWall/LeftButton";
+        Assert.True(s.Shown(left));
+        var where = UiLayout.ScreenCenter(s.Obj(left).Rect!);
+
+        s.Hub.DispTitle();
+        s.Host.RunFrame();
+        Assert.False(s.Shown(left));
+        s.Host.TapScreen(where);
+        s.Host.RunSeconds(1);
+
+        Assert.Equal(0, ApplicationController.nowScreenNo);
+        Assert.Empty(s.Obj("UI/PanelWallCanvas/PanelWall/ScreenArea").Transform.Children);
+        Assert.False(ApplicationController.onMoveLock);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, null)]
     [InlineData(SystemLanguage.Japanese, "ImageJPN")]
