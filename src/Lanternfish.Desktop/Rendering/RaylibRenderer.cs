@@ -29,10 +29,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(MeshRenderer R, float Dist)> _opaque = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly StaticBatcher _batcher = new();
+    private List<Camera> _cameras = new();
+    private List<Light> _lights = new();
+    private List<ParticleSystem> _particles = new();
+    private List<Canvas> _canvases = new();
+    private long _gatheredFrame = -1;
+    private World? _gatheredWorld;
     private Material _material;
-    private RlTexture2DHandle _white;
-
-    private struct RlTexture2DHandle { public Raylib_cs.Texture2D Tex; }
+    private readonly Raylib_cs.Texture2D _white;
 
     public RaylibRenderer(int width, int height, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
@@ -45,7 +49,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _fonts = new FontCache(f => fileOf(f), glyphs);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
-        _white.Tex = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     /// <summary>The virtual screen's size: every position the game gives is in these pixels.</summary>
@@ -75,15 +79,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public long Fingerprint(World world)
     {
-        CollectRenderers(world);
+        Gather(world);
         var h = new HashCode();
         h.Add(Scale);
-        foreach (var cam in Camera.AllCameras(world))
+        foreach (var cam in _cameras)
         {
             h.Add(cam.Transform.Version); h.Add(cam.Transform.Position); h.Add(cam.Transform.Rotation);
             h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.BackgroundColor); h.Add(cam.ClearFlags); h.Add(cam.CullingMask);
         }
-        foreach (var l in Light.AllLights(world)) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
+        foreach (var l in _lights) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
         var settings = world.Service<RenderSettings>();
         h.Add(settings.AmbientColor); h.Add(settings.SkyColor); h.Add(settings.Fog); h.Add(settings.FogColor);
         foreach (var r in _renderers)
@@ -94,9 +98,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var m = r.SharedMaterial;
             h.Add(m.Color); h.Add(m.EmissionColor); h.Add(m.Texture);
         }
-        foreach (var ps in world.FindObjectsOfType<ParticleSystem>())
+        foreach (var ps in _particles)
             if (ps.ParticleCount > 0) h.Add(world.FrameCount);
-        foreach (var canvas in Canvas.RootCanvases(world))
+        foreach (var canvas in _canvases)
         {
             _uiItems.Clear();
             canvas.BuildDrawList(_uiItems);
@@ -117,9 +121,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(World world)
     {
+        Gather(world);
         // Cameras that draw into textures first, so the UI can show this frame's picture.
-        var cameras = Camera.AllCameras(world);
-        foreach (var cam in cameras)
+        foreach (var cam in _cameras)
         {
             if (cam.RenderTarget is not { } target) continue;
             var rt = _textures.Target(target);
@@ -130,20 +134,28 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Raylib.BeginTextureMode(Screen);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        foreach (var cam in cameras)
+        foreach (var cam in _cameras)
             if (cam.RenderTarget is null) DrawCamera(world, cam, Screen.Texture.Width, Screen.Texture.Height, Scale);
         // The interface is laid out in virtual pixels; one scale maps them onto the target.
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(Scale, Scale, 1f);
-        foreach (var canvas in Canvas.RootCanvases(world)) DrawCanvas(canvas);
+        foreach (var canvas in _canvases) DrawCanvas(canvas);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndTextureMode();
     }
 
-    private void CollectRenderers(World world)
+    /// <summary>What a frame draws, looked up once per frame of the world for the fingerprint and the drawing alike.</summary>
+    private void Gather(World world)
     {
+        if (_gatheredFrame == world.FrameCount && _gatheredWorld == world) return;
+        _gatheredFrame = world.FrameCount;
+        _gatheredWorld = world;
+        _cameras = Camera.AllCameras(world);
+        _lights = Light.AllLights(world);
+        _particles = world.FindObjectsOfType<ParticleSystem>();
+        _canvases = Canvas.RootCanvases(world);
         _renderers.Clear();
         _renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
         _batcher.Update(_renderers, _meshes);
@@ -195,7 +207,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, target, up));
         Rlgl.EnableDepthTest();
 
-        var light = Light.AllLights(world).FirstOrDefault();
+        var light = _lights.FirstOrDefault();
         var lightDir = light is null ? new Vector3(0.3f, -1f, 0.4f) : Conv.Point(light.Direction);
         var lightCol = light is null ? Vector3.Zero : Conv.Rgb(light.Color) * light.Intensity;
         var fog = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
@@ -244,7 +256,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         try { mesh = _meshes.For(r); }
         catch (Exception e) { Log.Error(e.Message); r.Enabled = false; return; }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(m.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.For(m.Texture) ?? _white.Tex;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.For(m.Texture) ?? _white;
         _lit.SetSurface(Conv.Rgb(m.EmissionColor), m.Unlit);
         Raylib.DrawMesh(mesh, _material, Conv.Model(r.Transform.LocalToWorld));
     }
@@ -252,7 +264,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawPatches(Camera cam, Frustum frustum)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white.Tex;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _lit.SetSurface(Vector3.Zero, false);
         foreach (var p in _batcher.Patches)
         {
@@ -266,7 +278,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawParticles(World world, Camera cam)
     {
-        var systems = world.FindObjectsOfType<ParticleSystem>();
+        var systems = _particles;
         if (systems.Count == 0) return;
         var mesh = _meshes.For(_particleProbe);
         _lit.SetSurface(Vector3.Zero, true);
@@ -280,7 +292,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var world_ = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(Vector3.Transform(p.Position, toWorld));
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(p.Color);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white.Tex;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
                 Raylib.DrawMesh(mesh, _material, Conv.Model(world_));
             }
         }
