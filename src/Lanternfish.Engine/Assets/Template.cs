@@ -21,6 +21,9 @@ public sealed class Template : Asset
     public bool IsScene { get; internal set; }
 
     public int RootCount => Roots.Count;
+
+    /// <summary>The name the (first) root object gets when instantiated.</summary>
+    public string RootName => Roots.Count > 0 ? Roots[0].EffectiveName : "";
 }
 
 /// <summary>One problem found in template data: the file, the object path, the field (if any) and what is wrong.</summary>
