@@ -74,11 +74,6 @@ public static class ContentCheck
             ["SlotController"] = "the slot machine",
             ["SakanaController"] = "the fish school",
         };
-        for (int i = 1; i <= 8; i++)
-        {
-            d["Hikidashi" + i] = "the room (drawers)";
-            d["Hiraki" + i] = "the room (hinged doors)";
-        }
         return d;
     }
 
@@ -158,6 +153,7 @@ public static class ContentCheck
             CheckScreens(rows);
             CheckTags();
             CheckRegistry();
+            CheckTurnedParents();
         }
 
         // ---- files --------------------------------------------------------------------------------
@@ -403,6 +399,14 @@ public static class ContentCheck
             }
             foreach (var p in paths)
                 if (room.Transform.Find(p) is null) result.Errors.Add($"room registry: path \"{p}\" finds nothing under the room root \"{room.Name}\"");
+        }
+
+        private void CheckTurnedParents()
+        {
+            if (!_sceneLoaded) return;
+            var room = world.AllObjects().FirstOrDefault(g => g.CompareTag("RoomController") && !g.Transform.IsChildOf(_holder!.Transform));
+            if (room is null) return;
+            TurnedParentsRule.Check(world, room, go => !go.Transform.IsChildOf(_holder!.Transform), result.Errors);
         }
     }
 }

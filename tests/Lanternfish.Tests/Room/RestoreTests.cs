@@ -262,6 +262,19 @@ public sealed class RestoreTests : IDisposable
                 var fizz = t.S.LiveEffects(RoomController.EffectPool).Where(e => e.Name == "EFF_Bubble_Drink").Select(e => e.Position.X).Order();
                 Assert.Equal([-7.0434f, -6.784f, -6.533f], fizz);
             }),
+        ["drawers and doors whose events are set come back open, the others shut"] = (
+            () => Set(4, 38),
+            t =>
+            {
+                var eel = t.S.Obj("Entrance/ent_suiso_hikidashi").GetComponent<HikidashiController>()!;
+                Assert.True(eel.m_OnOpen);
+                Near(eel.m_OpenPos, eel.Transform.LocalPosition, "eel-tank drawer");
+                t.Rot("Cafe/cafe_wall_tana_hiraki", 0, 100, 0);
+                var cake = t.S.Obj("Cafe/cake_box1_futa").GetComponent<HikidashiController>()!;
+                Assert.False(cake.m_OnOpen);
+                Near(cake.m_PosBK, cake.Transform.LocalPosition, "cake box lid");
+                t.Rot("Entrance/ent_tana_hiraki_ue", 0, 0, 0);
+            }),
         ["the submarine panel open, the entrance box, gates and treasure box open"] = (
             () => Set(6, 8, 30, 32, 36, 88),
             t =>
@@ -286,6 +299,9 @@ public sealed class RestoreTests : IDisposable
         S.Obj("ent_gateL").Transform.LocalRotation = Quat.Euler(0, 33, 0);
         S.Obj("set_item_pukupuku1").Transform.LocalPosition = new Vector3(0, 9, 0);
         S.Obj("ItemCameraGrp").SetActive(true);
+        S.Obj("Cafe/cake_box1_futa").SendMessage("OpenHikidashi");
+        S.Obj("Cafe/cafe_wall_tana_hiraki").SendMessage("OpenHiraki");
+        S.Host.RunSeconds(0.3);
         setup();
         S.SetRoom();
         check(this);
