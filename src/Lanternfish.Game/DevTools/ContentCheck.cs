@@ -44,8 +44,9 @@ public sealed class ContentCheckResult
 /// <summary>
 /// Checks the scene data as a whole, headless: every screen that a template field, a camera row or the code names
 /// has a template and a camera row; every event number lies in the flag table; every tag a template sends to is on
-/// an object of the main scene; every path the room binds resolves; every template loads and builds. All problems
-/// are returned together.
+/// an object of the main scene; every path the room binds resolves; objects turned in world space sit under
+/// unrotated parents, pivots and pool roots at the origin; every template loads and builds. All problems are
+/// returned together.
 /// </summary>
 public static class ContentCheck
 {
