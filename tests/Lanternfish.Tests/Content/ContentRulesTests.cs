@@ -47,6 +47,33 @@ public sealed class ContentRulesTests : IDisposable
         Assert.True(missing.Count == 0, "mark these with [EventNo], [ScreenNo] or [ItemNo], or list why they are none:\n" + string.Join("\n", missing));
     }
 
+    [Fact]
+    public void Every_message_field_names_a_string_tag_field_and_bool_switches_that_exist()
+    {
+        var faults = new List<string>();
+        var marked = 0;
+        foreach (var type in typeof(ApplicationController).Assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)))
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.GetCustomAttribute<MessageAttribute>() is not { } m) continue;
+                marked++;
+                var id = $"{type.Name}.{f.Name}";
+                if (f.FieldType != typeof(string)) faults.Add($"{id}: a message is a string");
+                if ((m.TagField is null) == (m.Tag is null)) faults.Add($"{id}: give a tag field or a fixed tag, one of them");
+                foreach (var (field, want) in new[] { (m.TagField, typeof(string)), (m.When, typeof(bool)), (m.ToRoomWhen, typeof(bool)) })
+                    if (field != null && FieldOf(type, field)?.FieldType != want) faults.Add($"{id}: {field} is no {want.Name} field of {type.Name}");
+            }
+        Assert.True(marked >= 8, $"only {marked} message fields marked");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static FieldInfo? FieldOf(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { } f) return f;
+        return null;
+    }
+
     private static bool HoldsInts(Type t) =>
         t == typeof(int) || (t != typeof(string) && typeof(IEnumerable<int>).IsAssignableFrom(t));
 
