@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanternfish.Engine;
+using Lanternfish.Game.State;
 
 namespace Lanternfish.Game.Room;
 
@@ -18,7 +19,7 @@ public sealed class HikidashiController : Component
     public float m_OpenTime = 0.8f;
     public float m_CloseTime = 0.8f;
     public bool m_OnOpenEvent;
-    public int m_EventNo;
+    [EventNo] public int m_EventNo;
 
     public Vector3 m_OpenPos;
     public Vector3 m_PosBK;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanternfish.Engine;
+using Lanternfish.Game.State;
 
 namespace Lanternfish.Game.Room;
 
@@ -17,7 +18,7 @@ public class HirakiController : Component
     /// <summary>Seconds of the opening and of the closing turn alike.</summary>
     public float m_OpenTime = 0.8f;
     public bool m_OnOpenEvent;
-    public int m_EventNo;
+    [EventNo] public int m_EventNo;
     public bool m_OnSound;
     public string m_SoundName = "";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanternfish.Engine;
+using Lanternfish.Game.State;
 
 namespace Lanternfish.Game.Room;
 
@@ -18,9 +19,9 @@ public sealed class ShojiController : Component
     public float m_CloseTime = 0.8f;
     public bool m_OnOpenSendMessage;
     public string m_OpenSendMessageTag = "";
-    public string m_OpenSendMessage = "";
+    [Message(nameof(m_OpenSendMessageTag), When = nameof(m_OnOpenSendMessage))] public string m_OpenSendMessage = "";
     public bool m_OnOpenEvent;
-    public int m_EventNo;
+    [EventNo] public int m_EventNo;
 
     public Vector3 m_Pos1BK;
     public Vector3 m_Pos2BK;

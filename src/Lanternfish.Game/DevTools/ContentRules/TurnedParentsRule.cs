@@ -10,10 +10,21 @@ namespace Lanternfish.Game.DevTools;
 /// pools' roots, under which spawns are placed by world pose and tweened by local one, sit at the origin unrotated
 /// and unscaled. Lists every offender.
 /// </summary>
-public static class TurnedParentsRule
+public sealed class TurnedParentsRule : ContentRule
 {
     private const float AngleTolerance = 0.01f;
     private const float Tolerance = 1e-4f;
+
+    public override string Subsystem => "room";
+
+    public override void Finish(ContentCheckContext ctx)
+    {
+        if (!ctx.SceneLoaded || ctx.SceneObjectsWithTag(RoomController.RoomTag).FirstOrDefault() is not { } room) return;
+        var holder = ctx.Holder?.Transform;
+        var errors = new List<string>();
+        Check(ctx.World, room, go => holder is null || !go.Transform.IsChildOf(holder), errors);
+        foreach (var e in errors) ctx.Error(e);
+    }
 
     public static void Check(World world, GameObject room, Func<GameObject, bool> inScene, List<string> errors)
     {
