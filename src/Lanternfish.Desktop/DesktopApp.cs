@@ -7,17 +7,18 @@ using Raylib_cs;
 namespace Lanternfish.Desktop;
 
 /// <summary>The window: it steps the world, draws it into the virtual screen and shows that letterboxed.</summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed class DesktopApp : IDisposable, IFramePlatform
 {
     private readonly Options _options;
     private readonly World _world;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
     private readonly MouseInput _mouse;
+    private readonly WindowEvents? _events;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Stopwatch _work = new();
     private bool _screenshotTaken;
-    private long _lastPrint;
-    private double _lastPresent;
-    private double _lastFrame;
+    private bool _focused = true, _minimized;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
@@ -37,6 +38,8 @@ internal sealed class DesktopApp : IDisposable
         _audio = new RaylibAudio(fileOf);
         AudioSystem.For(world).Device = _audio;
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
+        _events = WindowEvents.Open(out var why);
+        if (_events is null) Log.Info($"window: no event wait ({why}); a still window polls ten times a second");
     }
 
     /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>
@@ -45,59 +48,108 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Set when the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; set; }
 
-    private const double FramePeriod = 1.0 / 60.0;
-
     public int Run()
     {
-        var sw = new Stopwatch();
-        var pace = Stopwatch.StartNew();
-        var next = 0.0;
+        var pacer = new FramePacer(_world, this)
+        {
+            Uncapped = _options.Uncapped,
+            ExtraDue = () => new FrameDue(Math.Max(0, _world.GameToReal(NextOwnTime() - _world.Time)), this),
+        };
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
-            sw.Restart();
-            // The clock is ours: raylib measures its frame time only in frames that it draws.
-            var now = pace.Elapsed.TotalSeconds;
-            var dt = first ? 1f / 60f : (float)Math.Clamp(now - _lastFrame, 0, 0.1);
-            _lastFrame = now;
-            PollInput();
-            if (_options.Screenshot is null) FitResolution();
-            _world.Step(dt);
-            _audio.Update();
-            // A still picture is not drawn again; it is shown again now and then in case the window was covered.
-            var print = HashCode.Combine(_renderer.Fingerprint(_world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var shotDue = _options.Screenshot is not null && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter;
-            if (first || shotDue || _options.Uncapped || print != _lastPrint || pace.Elapsed.TotalSeconds - _lastPresent > 0.5)
-            {
-                _renderer.Render(_world);
-                Present();
-                _lastPrint = print;
-                _lastPresent = pace.Elapsed.TotalSeconds;
-            }
-            else Raylib.PollInputEvents();
-            FrameTimes.Add(sw.Elapsed.TotalMilliseconds);
-            if (!_options.Uncapped)
-            {
-                // Sleep to the next frame: raylib's own cap spins on the clock, a core's worth of waiting.
-                next = Math.Max(next + FramePeriod, pace.Elapsed.TotalSeconds - FramePeriod);
-                var wait = next - pace.Elapsed.TotalSeconds;
-                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
+            _work.Restart();
+            pacer.DrawNext = ShotDue;
+            pacer.RunOnce();
+            if (!_options.Uncapped) _work.Stop();
+            FrameTimes.Add(_work.Elapsed.TotalMilliseconds);
             if (first) { first = false; FirstFrameShown?.Invoke(); }
 
-            if (_options.Screenshot is { } file && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter)
+            if (_options.Screenshot is { } file && ShotDue && pacer.Draws > 0)
             {
                 if (!SaveScreenshot(file)) return 1;
                 _screenshotTaken = true;
-                if (_options.QuitAfter is null) return 0;
+                if (_options.QuitAfter is null) return Done(pacer);
             }
-            if (_options.QuitAfter is { } q && _world.Time >= q) return Done();
+            if (_options.QuitAfter is { } q && _world.Time >= q) return Done(pacer);
         }
-        return Done();
+        return Done(pacer);
     }
 
-    private int Done()
+    private bool ShotDue => _options.Screenshot is not null && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter;
+
+    /// <summary>The next game time the program itself acts at: the screenshot, then the quit.</summary>
+    private double NextOwnTime()
     {
+        var t = double.PositiveInfinity;
+        if (_options.Screenshot is not null && !_screenshotTaken) t = _options.ScreenshotAfter;
+        if (_options.QuitAfter is { } q) t = Math.Min(t, q);
+        return t;
+    }
+
+    // ---- what the frame loop needs of the window ---------------------------------------------------------
+
+    double IFramePlatform.Now => _clock.Elapsed.TotalSeconds;
+
+    void IFramePlatform.PollEvents()
+    {
+        Raylib.PollInputEvents();
+        PollInput();
+    }
+
+    void IFramePlatform.WaitForEvents(double seconds)
+    {
+        _work.Stop();
+        // Without a connection to wait on, look for input ten times a second.
+        if (_events is null) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
+        else _events.Wait(Math.Min(seconds, _audio.NextFeed));
+        _work.Start();
+    }
+
+    void IFramePlatform.Sleep(double seconds)
+    {
+        _work.Stop();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        _work.Start();
+    }
+
+    void IFramePlatform.BeforeStep()
+    {
+        if (_options.Screenshot is null) FitResolution();
+    }
+
+    void IFramePlatform.AfterStep() => _audio.Update();
+
+    long IFramePlatform.Fingerprint(World world) =>
+        HashCode.Combine(_renderer.Fingerprint(world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    void IFramePlatform.Draw(World world)
+    {
+        _renderer.Render(world);
+        Present();
+    }
+
+    void IFramePlatform.Present() => Present();
+
+    bool IFramePlatform.TakeExposed()
+    {
+        // The server's expose events where we can read them; raylib itself tells focus and minimising.
+        var exposed = _events?.TakeExposed() ?? false;
+        var focused = Raylib.IsWindowFocused();
+        var minimized = Raylib.IsWindowMinimized();
+        if (focused && !_focused || !minimized && _minimized) exposed = true;
+        _focused = focused;
+        _minimized = minimized;
+        return exposed;
+    }
+
+    FrameDue IFramePlatform.NextFrame(World world) => _renderer.NextFrame(world).Min(new FrameDue(_audio.NextFeed, _audio));
+
+    bool IFramePlatform.Unseen(Component c) => _renderer.Unseen(c);
+
+    private int Done(FramePacer pacer)
+    {
+        Log.Info($"frames: {pacer.Steps} steps, {pacer.Draws} drawn, {pacer.Presents} shown again over {_world.Time:0.0} s of game time");
         if (_options.Uncapped && FrameTimes.Count > 1)
         {
             // The first frame carries the start-up; the figure is about the frames after it.

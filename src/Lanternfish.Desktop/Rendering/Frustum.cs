@@ -31,6 +31,9 @@ internal readonly struct Frustum
         return InView(c, radius);
     }
 
+    /// <summary>A sphere given in the engine's frame.</summary>
+    public bool MayContain(Vector3 centre, float radius) => InView(Vector3.Transform(centre, _toCamera), radius);
+
     public bool MayContain(Transform t, float localRadius)
     {
         var s = t.LossyScale;

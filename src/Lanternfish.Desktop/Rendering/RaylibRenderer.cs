@@ -27,14 +27,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<UiDrawItem> _uiItems = new();
     private readonly List<(MeshRenderer R, float Dist)> _transparent = new();
     private readonly List<(MeshRenderer R, float Dist)> _opaque = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly FrameContents _contents = new();
     private readonly StaticBatcher _batcher = new();
-    private List<Camera> _cameras = new();
-    private List<Light> _lights = new();
-    private List<ParticleSystem> _particles = new();
-    private List<Canvas> _canvases = new();
-    private long _gatheredFrame = -1;
-    private World? _gatheredWorld;
     private Material _material;
     private readonly Raylib_cs.Texture2D _white;
 
@@ -73,57 +67,28 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Scale = scale;
     }
 
-    /// <summary>
-    /// A fingerprint of everything the frame would draw: the cameras, lights, renderers and every canvas's draw
-    /// list. The same fingerprint as the last drawn frame means the same picture, which need not be drawn again.
-    /// </summary>
+    /// <summary>A fingerprint of everything the frame would draw: the same as the last drawn frame's means the same picture.</summary>
     public long Fingerprint(World world)
     {
         Gather(world);
-        var h = new HashCode();
-        h.Add(Scale);
-        foreach (var cam in _cameras)
-        {
-            h.Add(cam.Transform.Version); h.Add(cam.Transform.Position); h.Add(cam.Transform.Rotation);
-            h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.BackgroundColor); h.Add(cam.ClearFlags); h.Add(cam.CullingMask);
-        }
-        foreach (var l in _lights) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
-        var settings = world.Service<RenderSettings>();
-        h.Add(settings.AmbientColor); h.Add(settings.SkyColor); h.Add(settings.Fog); h.Add(settings.FogColor);
-        foreach (var r in _renderers)
-        {
-            h.Add(r.IsVisible);
-            if (!r.IsVisible) continue;
-            h.Add(r.Transform.Position); h.Add(r.Transform.Rotation); h.Add(r.Transform.LossyScale);
-            var m = r.SharedMaterial;
-            h.Add(m.Color); h.Add(m.EmissionColor); h.Add(m.Texture);
-        }
-        foreach (var ps in _particles)
-            if (ps.ParticleCount > 0) h.Add(world.FrameCount);
-        foreach (var canvas in _canvases)
-        {
-            _uiItems.Clear();
-            canvas.BuildDrawList(_uiItems);
-            foreach (var item in _uiItems)
-            {
-                h.Add(item.Graphic); h.Add(item.Rect); h.Add(item.Color); h.Add(item.Clip); h.Add(item.Visible); h.Add(item.Scale);
-                switch (item.Graphic)
-                {
-                    case Text t: h.Add(t.Value); h.Add(t.Font); h.Add(t.FontSize); h.Add(t.Alignment); break;
-                    case Image i: h.Add(i.Sprite); h.Add(i.FillAmount); h.Add(i.Type); break;
-                    // A camera's picture may change under the same fields.
-                    case RawImage ri: h.Add(ri.Texture); h.Add(ri.UvRect); if (ri.Texture is { Dynamic: true }) h.Add(world.FrameCount); break;
-                }
-            }
-        }
-        return h.ToHashCode();
+        return _contents.Fingerprint(world, Scale);
     }
+
+    /// <summary>When the renderer itself next wants a frame: when a renderer that stopped changing counts as still.</summary>
+    public FrameDue NextFrame(World world)
+    {
+        Gather(world);
+        return _contents.NextSettle(world);
+    }
+
+    /// <summary>Per-frame work that shows nothing: particles no camera sees.</summary>
+    public bool Unseen(Component c) => _contents.Unseen(c);
 
     public void Render(World world)
     {
         Gather(world);
         // Cameras that draw into textures first, so the UI can show this frame's picture.
-        foreach (var cam in _cameras)
+        foreach (var cam in _contents.Cameras)
         {
             if (cam.RenderTarget is not { } target) continue;
             var rt = _textures.Target(target);
@@ -134,13 +99,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Raylib.BeginTextureMode(Screen);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        foreach (var cam in _cameras)
+        foreach (var cam in _contents.Cameras)
             if (cam.RenderTarget is null) DrawCamera(world, cam, Screen.Texture.Width, Screen.Texture.Height, Scale);
         // The interface is laid out in virtual pixels; one scale maps them onto the target.
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(Scale, Scale, 1f);
-        foreach (var canvas in _canvases) DrawCanvas(canvas);
+        foreach (var canvas in _contents.Canvases) DrawCanvas(canvas);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Raylib.EndTextureMode();
@@ -149,16 +114,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>What a frame draws, looked up once per frame of the world for the fingerprint and the drawing alike.</summary>
     private void Gather(World world)
     {
-        if (_gatheredFrame == world.FrameCount && _gatheredWorld == world) return;
-        _gatheredFrame = world.FrameCount;
-        _gatheredWorld = world;
-        _cameras = Camera.AllCameras(world);
-        _lights = Light.AllLights(world);
-        _particles = world.FindObjectsOfType<ParticleSystem>();
-        _canvases = Canvas.RootCanvases(world);
-        _renderers.Clear();
-        _renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
-        _batcher.Update(_renderers, _meshes);
+        if (!_contents.Gather(world)) return;
+        _batcher.Update(_contents.Renderers, _contents.Still, _meshes);
     }
 
     // ---- 3D ------------------------------------------------------------------------------------------
@@ -207,7 +164,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, target, up));
         Rlgl.EnableDepthTest();
 
-        var light = _lights.FirstOrDefault();
+        var light = _contents.Lights.FirstOrDefault();
         var lightDir = light is null ? new Vector3(0.3f, -1f, 0.4f) : Conv.Point(light.Direction);
         var lightCol = light is null ? Vector3.Zero : Conv.Rgb(light.Color) * light.Intensity;
         var fog = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
@@ -217,7 +174,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var camPos = t.Position;
         _opaque.Clear();
         var frustum = new Frustum(cam, aspect);
-        foreach (var r in _renderers)
+        foreach (var r in _contents.Renderers)
         {
             if (!r.IsVisible || !cam.Sees(r.GameObject)) continue;
             if (_batcher.IsBatched(r) || !frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
@@ -278,7 +235,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawParticles(World world, Camera cam)
     {
-        var systems = _particles;
+        var systems = _contents.Particles;
         if (systems.Count == 0) return;
         var mesh = _meshes.For(_particleProbe);
         _lit.SetSurface(Vector3.Zero, true);
@@ -286,7 +243,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         foreach (var ps in systems)
         {
-            if (!cam.Sees(ps.GameObject)) continue;
+            if (!cam.Sees(ps.GameObject) || ps.ParticleCount == 0 || !_contents.Seen(ps)) continue;
             var toWorld = ps.Transform.LocalToWorld;
             foreach (var p in ps.Particles)
             {

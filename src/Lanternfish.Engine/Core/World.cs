@@ -138,6 +138,48 @@ public sealed class World
         FlushDestroyed();
     }
 
+    /// <summary>
+    /// When the next frame has work: components still to start, routines (their waits), components' per-frame
+    /// hooks (each says when it needs one), and the frame systems that can tell (tweens, sound, input). A window
+    /// may sleep until then, or until input. <paramref name="waive"/> lets the caller leave out components whose
+    /// per-frame work it knows shows nothing (a particle system no camera sees).
+    /// </summary>
+    public FrameDue NextFrame(Predicate<Component>? waive = null)
+    {
+        if (_startQueue.Count > 0) return FrameDue.Now(_startQueue[0]);
+        var due = Routines.NextFrame();
+        if (due.EveryFrame) return due;
+        due = HooksDue(_updates, due, waive);
+        if (!due.EveryFrame) due = HooksDue(_fixedUpdates, due, waive);
+        if (!due.EveryFrame) due = HooksDue(_lateUpdates, due, waive);
+        if (due.EveryFrame) return due;
+        foreach (var s in _systems)
+            if (s is IFrameDue d) due = due.Min(d.NextFrame(this));
+        return due;
+    }
+
+    private FrameDue HooksDue(List<Component> list, FrameDue due, Predicate<Component>? waive)
+    {
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+            if (waive != null && waive(c)) continue;
+            double s;
+            try { s = c.NextFrameIn(); }
+            catch (Exception e) { Log.Error($"{c}.NextFrameIn: {e}"); s = 0; }
+            due = due.Min(new FrameDue(GameToReal(s), c));
+            if (due.EveryFrame) return due;
+        }
+        return due;
+    }
+
+    /// <summary>Real seconds until that much game time has passed; never, while time stands still.</summary>
+    public double GameToReal(double gameSeconds)
+    {
+        if (!(gameSeconds > 0)) return 0;
+        return TimeScale > 0 ? gameSeconds / TimeScale : double.PositiveInfinity;
+    }
+
     private void RunSystems(int fromInclusive, int toExclusive)
     {
         for (int i = 0; i < _systems.Count; i++)

@@ -41,6 +41,8 @@ public sealed class Animation : Component
         return true;
     }
 
+    protected internal override double NextFrameIn() => Playing is null ? double.PositiveInfinity : 0;
+
     protected internal override void Update()
     {
         if (Playing is not { } s) return;

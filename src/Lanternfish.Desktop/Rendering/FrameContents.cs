@@ -1,0 +1,139 @@
+using System.Numerics;
+using Lanternfish.Engine;
+using Camera = Lanternfish.Engine.Camera;
+using Image = Lanternfish.Engine.Image;
+using Text = Lanternfish.Engine.Text;
+
+namespace Lanternfish.Desktop.Rendering;
+
+/// <summary>
+/// What a frame of the world draws: cameras, lights, renderers, particle systems and root canvases, gathered once
+/// per world frame for the fingerprint and the drawing alike. Needs no window, so the frame loop's decisions can
+/// be tested headless.
+/// </summary>
+internal sealed class FrameContents
+{
+    private readonly List<UiDrawItem> _uiItems = new();
+    private long _gatheredFrame = -1;
+    private World? _gatheredWorld;
+
+    public List<Camera> Cameras { get; private set; } = new();
+    public List<Light> Lights { get; private set; } = new();
+    public List<ParticleSystem> Particles { get; private set; } = new();
+    public List<Canvas> Canvases { get; private set; } = new();
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>Which renderers have kept still, followed at every gathering.</summary>
+    public StillTracker Still { get; } = new();
+
+    /// <summary>True when this call gathered afresh (a new frame of the world).</summary>
+    public bool Gather(World world)
+    {
+        if (_gatheredFrame == world.FrameCount && _gatheredWorld == world) return false;
+        _gatheredFrame = world.FrameCount;
+        _gatheredWorld = world;
+        Cameras = Camera.AllCameras(world);
+        Lights = Light.AllLights(world);
+        Particles = world.FindObjectsOfType<ParticleSystem>();
+        Canvases = Canvas.RootCanvases(world);
+        Renderers.Clear();
+        Renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        Still.Update(Renderers, world.Time);
+        return true;
+    }
+
+    /// <summary>When a renderer that stopped changing will count as still, in real seconds.</summary>
+    public FrameDue NextSettle(World world)
+    {
+        Gather(world);
+        return new FrameDue(world.GameToReal(Still.NextSettle(world.Time)), Still);
+    }
+
+    /// <summary>
+    /// A fingerprint of everything the frame would draw: the cameras, lights, renderers, particles some camera
+    /// sees, and every canvas's draw list. The same fingerprint as the last drawn frame means the same picture.
+    /// </summary>
+    public long Fingerprint(World world, float scale)
+    {
+        Gather(world);
+        var h = new HashCode();
+        h.Add(scale);
+        foreach (var cam in Cameras)
+        {
+            h.Add(cam.Transform.Version); h.Add(cam.Transform.Position); h.Add(cam.Transform.Rotation);
+            h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.BackgroundColor); h.Add(cam.ClearFlags); h.Add(cam.CullingMask);
+        }
+        foreach (var l in Lights) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
+        var settings = world.Service<RenderSettings>();
+        h.Add(settings.AmbientColor); h.Add(settings.SkyColor); h.Add(settings.Fog); h.Add(settings.FogColor);
+        h.Add(settings.FogStart); h.Add(settings.FogEnd);
+        foreach (var r in Renderers)
+        {
+            h.Add(r.IsVisible);
+            if (!r.IsVisible) continue;
+            h.Add(r.Transform.Position); h.Add(r.Transform.Rotation); h.Add(r.Transform.LossyScale);
+            h.Add(r.Shape); h.Add(r.Size); h.Add(r.Radius); h.Add(r.Height); h.Add(r.Mesh);
+            var m = r.SharedMaterial;
+            h.Add(m.Color); h.Add(m.EmissionColor); h.Add(m.Texture); h.Add(m.Unlit); h.Add(m.Transparent);
+        }
+        // Particles move every frame, but only those a camera sees change the picture.
+        foreach (var ps in Particles)
+            if (ps.ParticleCount > 0 && Seen(ps)) h.Add(world.FrameCount);
+        foreach (var canvas in Canvases)
+        {
+            _uiItems.Clear();
+            canvas.BuildDrawList(_uiItems);
+            foreach (var item in _uiItems)
+            {
+                h.Add(item.Graphic); h.Add(item.Rect); h.Add(item.Color); h.Add(item.Clip); h.Add(item.Visible); h.Add(item.Scale);
+                switch (item.Graphic)
+                {
+                    case Text t: h.Add(t.Value); h.Add(t.Font); h.Add(t.FontSize); h.Add(t.Alignment); break;
+                    case Image i: h.Add(i.Sprite); h.Add(i.FillAmount); h.Add(i.Type); break;
+                    // A camera's picture may change under the same fields.
+                    case RawImage ri: h.Add(ri.Texture); h.Add(ri.UvRect); if (ri.Texture is { Dynamic: true }) h.Add(world.FrameCount); break;
+                }
+            }
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// Per-frame work whose only result is a picture nobody sees: a particle system outside every camera's view.
+    /// The frame loop may sleep through it; its next step simply covers the time slept.
+    /// </summary>
+    public bool Unseen(Component c) => c is ParticleSystem ps && !Seen(ps);
+
+    /// <summary>Whether any drawing camera may see the system's particles (or, before it has any, its emitter).</summary>
+    public bool Seen(ParticleSystem ps)
+    {
+        var (centre, radius) = ParticleBounds(ps);
+        foreach (var cam in Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || cam.CullingMask == 0 || !cam.Sees(ps.GameObject)) continue;
+            var px = cam.PixelRect;
+            if (px.Width < 1 || px.Height < 1) continue;
+            if (new Frustum(cam, px.Width / px.Height).MayContain(centre, radius)) return true;
+        }
+        return false;
+    }
+
+    private static (Vector3 Centre, float Radius) ParticleBounds(ParticleSystem ps)
+    {
+        var parts = ps.Particles;
+        // A system about to emit shows its first particles around the emitter.
+        if (parts.Count == 0) return (ps.Transform.Position, ps.ShapeRadius + ps.StartSize + ps.StartSpeed * 0.1f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var size = 0f;
+        foreach (var p in parts)
+        {
+            min = Vector3.Min(min, p.Position);
+            max = Vector3.Max(max, p.Position);
+            size = MathF.Max(size, p.Size);
+        }
+        // Where they may be by the next frame too.
+        var drift = ps.StartSpeed * 0.1f;
+        return ((min + max) / 2, (max - min).Length() / 2 + size + drift);
+    }
+}
