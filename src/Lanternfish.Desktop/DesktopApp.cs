@@ -14,6 +14,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
     private readonly MouseInput _mouse;
+    private readonly RawButtons? _rawButtons;
     private bool _screenshotTaken;
     private long _lastPrint;
     private double _lastPresent;
@@ -37,6 +38,8 @@ internal sealed class DesktopApp : IDisposable
         _audio = new RaylibAudio(fileOf);
         AudioSystem.For(world).Device = _audio;
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
+        _rawButtons = RawButtons.Open(out var why);
+        if (_rawButtons is null) Log.Info($"mouse: clicks read once a frame ({why}); a very quick click may be missed");
     }
 
     /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>
@@ -117,9 +120,23 @@ internal sealed class DesktopApp : IDisposable
 
     private void PollInput()
     {
-        var m = Raylib.GetMousePosition();
-        _mouse.Feed(new MouseState(m, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)),
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        MouseState state;
+        if (_rawButtons is not null)
+        {
+            var edges = _rawButtons.Drain();
+            // The window's own events up to these edges (the pointer's moves, its entering the window) were sent no
+            // later than the edges: take them in now, so the position and the on-window test are at least as new.
+            if (edges.Count > 0) Raylib.PollInputEvents();
+            // A button the window itself sees held is a press on the window, whatever its crossing events said.
+            var onWindow = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left);
+            state = new MouseState(Raylib.GetMousePosition(), edges, onWindow);
+        }
+        else
+        {
+            state = MouseState.Polled(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left));
+        }
+        _mouse.Feed(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void Present()
@@ -160,6 +177,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _rawButtons?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();

@@ -19,6 +19,26 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000)
     {
+        using var game = Start(args, env);
+        return Finish(game, timeoutMs);
+    }
+
+    /// <summary>A running game whose output is being collected.</summary>
+    public sealed class Running(Process process, Task<string> stdout, Task<string> stderr) : IDisposable
+    {
+        public Process Process { get; } = process;
+        public Task<string> StdOut { get; } = stdout;
+        public Task<string> StdErr { get; } = stderr;
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -28,15 +48,42 @@ public static class GameProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        using var p = Process.Start(psi)!;
-        var so = p.StandardOutput.ReadToEndAsync();
-        var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
+        var p = Process.Start(psi)!;
+        return new Running(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+    }
+
+    public static Result Finish(Running game, int timeoutMs = 60_000)
+    {
+        if (!game.Process.WaitForExit(timeoutMs))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {timeoutMs} ms: {se.Result}");
+            game.Process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end within {timeoutMs} ms: {game.StdErr.Result}");
         }
-        return new Result(p.ExitCode, so.Result, se.Result);
+        return new Result(game.Process.ExitCode, game.StdOut.Result, game.StdErr.Result);
+    }
+
+    /// <summary>Runs xdotool and returns what it printed; it acts on the display the tests run under.</summary>
+    public static string Xdotool(string args)
+    {
+        var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    /// <summary>The X window of the game's process, once it is shown.</summary>
+    public static string WaitForWindow(Running game, string title, int timeoutMs = 20_000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early: {game.StdErr.Result}");
+            var id = Xdotool($"search --onlyvisible --pid {game.Process.Id} --name {title}").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (id.Length > 0) return id[0].Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not show");
     }
 
     public static string TempDir()

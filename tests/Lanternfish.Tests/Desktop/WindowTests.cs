@@ -132,3 +132,22 @@ public class FirstStartTests
         foreach (var key in new[] { "Language", "GlassTBL", "CoinBoxTBL" }) Assert.False(store.HasKey(key), $"{key} was stored");
     }
 }
+
+public class QuickClickTests
+{
+    [DisplayFact]
+    public void A_click_with_its_press_and_release_in_one_frame_starts_a_game_from_the_title()
+    {
+        var dir = GameProcess.TempDir();
+        using var game = GameProcess.Start(["--data-dir", dir, "--window", "270x480", "--quit-after", "9"]);
+        var window = GameProcess.WaitForWindow(game, "Lanternfish");
+        // The loading view holds the title back for 4 s.
+        Thread.Sleep(6000);
+        // Start sits 300 units below the centre of a 1136-unit-high canvas: at 76 % of the window's height.
+        GameProcess.Xdotool($"mousemove --window {window} 135 367 click 1");
+        var r = GameProcess.Finish(game);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var store = Lanternfish.Engine.SqlitePreferenceStore.Open(dir);
+        Assert.True(store.HasKey("SaveGameOn"), "the click on Start was lost\n" + r.StdErr);
+    }
+}
