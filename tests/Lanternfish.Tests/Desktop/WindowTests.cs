@@ -151,3 +151,35 @@ public class QuickClickTests
         Assert.True(store.HasKey("SaveGameOn"), "the click on Start was lost\n" + r.StdErr);
     }
 }
+
+public class WindowPictureTests
+{
+    [DisplayFact]
+    public void The_window_shows_the_title_as_bright_as_the_screenshot_of_the_same_moment()
+    {
+        var dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "title.png");
+        // The title comes after the 4 s of the loading view; it stays up until the game quits.
+        using var game = GameProcess.Start(["--data-dir", dir, "--window", "270x480", "--screenshot", png, "--screenshot-after", "5.5",
+            "--quit-after", "9"]);
+        var window = GameProcess.WaitForWindow(game, "Lanternfish");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(png) && sw.ElapsedMilliseconds < 20_000) Thread.Sleep(50);
+        Thread.Sleep(300);
+        var shown = WindowCapture.Grab(window);
+        var r = GameProcess.Finish(game);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var s = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(s, StbImageSharp.ColorComponents.RedGreenBlue);
+        var shot = new WindowCapture.Picture(img.Width, img.Height, img.Data);
+
+        // The title's plain background (top corners), its picture card and the whole screen.
+        foreach (var (x0, y0, x1, y1) in new[] { (0.02, 0.02, 0.15, 0.1), (0.85, 0.02, 0.98, 0.1), (0.3, 0.2, 0.7, 0.4), (0.0, 0.0, 1.0, 1.0) })
+        {
+            var a = shown.Mean(x0, y0, x1, y1);
+            var b = shot.Mean(x0, y0, x1, y1);
+            Assert.True(Math.Abs(a.R - b.R) < 4 && Math.Abs(a.G - b.G) < 4 && Math.Abs(a.B - b.B) < 4,
+                $"({x0}, {y0})-({x1}, {y1}): the window shows {a}, the screenshot {b}");
+        }
+    }
+}
