@@ -27,11 +27,14 @@ internal sealed class DesktopApp : IDisposable
         var (vw, vh) = options.VirtualScreen;
         world.ScreenWidth = vw;
         world.ScreenHeight = vh;
-        var (ww, wh) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : (vw * 960 / vh, 960);
+        var fixedSize = options.WindowWidth > 0;
+        var (ww, wh) = fixedSize ? (options.WindowWidth, options.WindowHeight) : WindowSize.First(vw, vh, 0, 0);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without a size on the command line the window waits hidden until it knows the monitor it opens on.
+        Raylib.SetConfigFlags(fixedSize ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(ww, wh, "Lanternfish");
+        if (!fixedSize) FitMonitor(vw, vh);
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
@@ -40,6 +43,21 @@ internal sealed class DesktopApp : IDisposable
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
         _rawButtons = RawButtons.Open(out var why);
         if (_rawButtons is null) Log.Info($"mouse: clicks read once a frame ({why}); a very quick click may be missed");
+    }
+
+    /// <summary>Sizes the hidden window to the monitor it is on, centres it there and shows it.</summary>
+    private static void FitMonitor(int vw, int vh)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowSize.First(vw, vh, mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>

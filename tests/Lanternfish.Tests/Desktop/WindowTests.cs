@@ -183,3 +183,19 @@ public class WindowPictureTests
         }
     }
 }
+
+public class FirstWindowTests
+{
+    [DisplayFact]
+    public void Without_a_size_the_window_opens_within_the_display_in_the_games_shape()
+    {
+        var dir = GameProcess.TempDir();
+        using var game = GameProcess.Start(["--data-dir", dir, "--aspect", "9:16", "--quit-after", "2"]);
+        var window = GameProcess.WaitForWindow(game, "Lanternfish");
+        var display = GameProcess.Xdotool("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
+        var shown = WindowCapture.Grab(window);
+        GameProcess.Finish(game);
+        Assert.True(shown.Height <= display[1] * 0.85 + 1, $"{shown.Width}x{shown.Height} on a {display[0]}x{display[1]} display");
+        Assert.Equal(9 / 16.0, shown.Width / (double)shown.Height, 2);
+    }
+}
