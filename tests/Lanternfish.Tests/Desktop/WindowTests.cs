@@ -199,3 +199,20 @@ public class FirstWindowTests
         Assert.Equal(9 / 16.0, shown.Width / (double)shown.Height, 2);
     }
 }
+
+public class SoundDeviceTests
+{
+    [DisplayFact]
+    public void A_missing_sound_device_is_one_line_and_the_sound_librarys_own_lines_are_silenced()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(["--scene", "test", "--data-dir", dir, "--window", "270x480", "--quit-after", "0.5"]);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var output = (r.StdOut + "\n" + r.StdErr).Split('\n');
+        Assert.DoesNotContain(output, l => l.Contains("ALSA") || l.Contains("AUDIO:"));
+        var soundLines = output.Count(l => l.Contains("sound device"));
+        // This machine may have a sound card; where it has none there is exactly one line about it.
+        if (!Directory.Exists("/dev/snd")) Assert.Equal(1, soundLines);
+        else Assert.True(soundLines <= 1);
+    }
+}
