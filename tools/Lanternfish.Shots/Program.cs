@@ -57,16 +57,17 @@ ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
 
-foreach (var part in new[] { "Main/Lighting", "Main/Room" })
-    if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
-if (Lanternfish.Engine.Camera.MainOf(world) is null)
+// The camera first: the room takes its transition effect when it is created.
 {
     var cam = new GameObject(world, "Main Camera") { Tag = Lanternfish.Engine.Camera.MainCameraTag };
     var c = cam.AddComponent<Lanternfish.Engine.Camera>();
     c.FieldOfView = 60;
     c.NearClipPlane = 0.1f;
     c.FarClipPlane = 200;
+    cam.AddComponent<ScreenTransition>();
 }
+foreach (var part in new[] { "Main/Lighting", "Main/Room" })
+    if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
 // The pose at once, so the picture does not depend on the move's timing.
 var pose = SetCameraPos.ScreenPos(screen);
 var main = Lanternfish.Engine.Camera.MainOf(world)!;

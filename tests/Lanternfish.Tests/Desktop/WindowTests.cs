@@ -118,6 +118,30 @@ public class FaceWindingTests
     }
 }
 
+public class TransitionCurtainTests
+{
+    [DisplayFact]
+    public void The_curtain_darkens_the_picture_from_the_top_by_its_cutoff()
+    {
+        var dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "curtain.png");
+        var assets = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Render");
+        var r = GameProcess.Run(["--scene", "curtain", "--window", "270x480", "--data-dir", dir, "--screenshot", png, "--screenshot-after", "0.2"],
+            new Dictionary<string, string?> { ["LANTERNFISH_ASSETS"] = assets });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        using var s = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(s, StbImageSharp.ColorComponents.RedGreenBlue);
+        var pic = new WindowCapture.Picture(img.Width, img.Height, img.Data);
+        // Cutoff 1.25 over a softness of 1.5: a row at y is covered (1.25 - y) / 1.5, white under black.
+        foreach (var y in new[] { 0.05, 0.5, 0.95 })
+        {
+            var want = 255 * (1 - (1.25 - y) / 1.5);
+            var got = pic.Mean(0.1, y - 0.01, 0.9, y + 0.01).R;
+            Assert.True(Math.Abs(got - want) < 6, $"row {y}: {got:0}, expected {want:0}");
+        }
+    }
+}
+
 public class FirstStartTests
 {
     [DisplayFact]
