@@ -174,10 +174,32 @@ public sealed class TitleRoadTests
     }
 
     [Fact]
-    public void EveryBoardOfTheHubOpensOncePerKind()
+    public void A_board_with_a_small_panel_blocks_the_taps_beside_it_on_the_title()
+    {
+        using var s = new HubScene(saveGameOn: 1);
+        AskForNewGame(s);
+        // The board's screen-wide dim takes no taps: only its panel does, and its blocker beneath it.
+        var board = s.Obj("UI/Canvas/BoardParent/NewGameKakuninBoard");
+        board.GetComponent<Image>()!.RaycastTarget = false;
+
+        var start = s.Obj(HubScene.Buttons + "/StartButton");
+        var point = UiLayout.ScreenCenter(start.Rect!);
+        Assert.Equal("UI/Canvas/BoardParent/BoardBlocker", s.Host.Hit(point)!.GameObject.Transform.Path);
+        s.Host.TapScreen(point);
+        s.Host.RunSeconds(0.3);
+        Assert.Empty(s.Messages);
+        Assert.Equal(1, s.Boards("NewGameKakuninBoard"));
+    }
+
+    /// <summary>
+    /// Our rule, wider than the hint and answer boards' guard: no board opens a second copy of itself while one is
+    /// open (two would stack under one tap and take two closes).
+    /// </summary>
+    [Fact]
+    public void Our_rule_no_board_of_any_kind_opens_a_second_copy_while_one_is_open()
     {
         using var s = new HubScene();
-        foreach (var m in new[] { "DispWatchAdsBoard", "DispErrorAdsBoard", "DispTestSkipBoard", "DispHintBoard", "DispAnswerBoard" })
+        foreach (var m in new[] { "DispMenuBoard", "DispWatchAdsBoard", "DispErrorAdsBoard", "DispTestSkipBoard", "DispHintBoard", "DispAnswerBoard" })
         {
             s.Hub.SendMessage(m);
             s.Hub.SendMessage(m);
@@ -185,8 +207,8 @@ public sealed class TitleRoadTests
         s.Host.RunFrame();
         // The answer board closed the hint board on its way in.
         var names = s.Obj("UI/Canvas/BoardParent").Transform.Children.Where(c => c.Name != "BoardBlocker").Select(c => c.Name).ToList();
-        Assert.Equal(["WatchAdsBoard", "ErrorAdsBoard", "TestSkipBoard", "AnswerBoard"], names);
-        Assert.Equal(4, s.Boards("BoardBlocker"));
+        Assert.Equal(["MenuBoard", "WatchAdsBoard", "ErrorAdsBoard", "TestSkipBoard", "AnswerBoard"], names);
+        Assert.Equal(5, s.Boards("BoardBlocker"));
     }
 }
 
