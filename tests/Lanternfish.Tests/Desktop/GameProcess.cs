@@ -23,12 +23,35 @@ public static class GameProcess
         return Finish(game, timeoutMs);
     }
 
-    /// <summary>A running game whose output is being collected.</summary>
-    public sealed class Running(Process process, Task<string> stdout, Task<string> stderr) : IDisposable
+    /// <summary>A running game whose output is being collected as it comes.</summary>
+    public sealed class Running : IDisposable
     {
-        public Process Process { get; } = process;
-        public Task<string> StdOut { get; } = stdout;
-        public Task<string> StdErr { get; } = stderr;
+        private readonly System.Text.StringBuilder _out = new(), _err = new();
+
+        public Running(Process process)
+        {
+            Process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+        public string StdOut { get { lock (_out) return _out.ToString(); } }
+        public string StdErr { get { lock (_err) return _err.ToString(); } }
+
+        /// <summary>Waits until standard error has a line with the text.</summary>
+        public void WaitForError(string text, int timeoutMs = 30_000)
+        {
+            var sw = Stopwatch.StartNew();
+            while (!StdErr.Contains(text, StringComparison.Ordinal))
+            {
+                if (Process.HasExited || sw.ElapsedMilliseconds > timeoutMs)
+                    throw new TimeoutException($"no \"{text}\" from the game: {StdErr}");
+                Thread.Sleep(50);
+            }
+        }
 
         public void Dispose()
         {
@@ -48,8 +71,7 @@ public static class GameProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        var p = Process.Start(psi)!;
-        return new Running(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        return new Running(Process.Start(psi)!);
     }
 
     public static Result Finish(Running game, int timeoutMs = 60_000)
@@ -57,9 +79,11 @@ public static class GameProcess
         if (!game.Process.WaitForExit(timeoutMs))
         {
             game.Process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {timeoutMs} ms: {game.StdErr.Result}");
+            throw new TimeoutException($"the program did not end within {timeoutMs} ms: {game.StdErr}");
         }
-        return new Result(game.Process.ExitCode, game.StdOut.Result, game.StdErr.Result);
+        // The last lines of output come after the exit.
+        game.Process.WaitForExit();
+        return new Result(game.Process.ExitCode, game.StdOut, game.StdErr);
     }
 
     /// <summary>Runs xdotool and returns what it printed; it acts on the display the tests run under.</summary>
@@ -78,7 +102,7 @@ public static class GameProcess
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < timeoutMs)
         {
-            if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early: {game.StdErr.Result}");
+            if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early: {game.StdErr}");
             var id = Xdotool($"search --onlyvisible --pid {game.Process.Id} --name {title}").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (id.Length > 0) return id[0].Trim();
             Thread.Sleep(100);
