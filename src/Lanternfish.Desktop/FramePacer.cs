@@ -117,6 +117,7 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
         var due = world.NextFrame(platform.Unseen).Min(platform.NextFrame(world));
         if (ExtraDue?.Invoke() is { } extra) due = due.Min(extra);
         LastDue = due;
+        if (Environment.GetEnvironmentVariable("LF_TRACE_DUE") == "1") Console.Error.WriteLine($"{world.Time:0.000} {due.Seconds:0.000} {due.Cause}");
         if (due.EveryFrame)
         {
             // Sleep to the next frame: raylib's own cap spins on the clock, a core's worth of waiting.

@@ -62,6 +62,7 @@ internal sealed class FrameContents
         {
             h.Add(cam.Transform.Version); h.Add(cam.Transform.Position); h.Add(cam.Transform.Rotation);
             h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.BackgroundColor); h.Add(cam.ClearFlags); h.Add(cam.CullingMask);
+            if (cam.GetComponent<ScreenTransition>() is { } tr) { h.Add(tr.Transitioning); h.Add(tr.Cutoff); h.Add(tr.Color); h.Add(tr.Softness); }
         }
         foreach (var l in Lights) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
         var settings = world.Service<RenderSettings>();
