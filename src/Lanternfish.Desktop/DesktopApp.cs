@@ -20,6 +20,9 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private readonly Stopwatch _work = new();
     private bool _screenshotTaken;
     private bool _focused = true, _minimized;
+    private readonly bool _copies;
+    private bool _presentAll = true;
+    private (int W, int H) _presented;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
@@ -39,6 +42,9 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
+        // With a copy of part of the back buffer to the window, there is no swap: the back buffer keeps the last
+        // frame, and a frame that changed a little is drawn and shown as that little.
+        _copies = Gl.CanCopyToWindow;
         _audio = new RaylibAudio(fileOf);
         AudioSystem.For(world).Device = _audio;
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
@@ -159,11 +165,19 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
 
     void IFramePlatform.Draw(World world)
     {
+        var sw = Stopwatch.StartNew();
         _renderer.Render(world);
-        Present();
+        Prof.Add(4, sw);
+        Present(_renderer.Drawn);
+        Prof.Add(5, sw);
+
     }
 
-    void IFramePlatform.Present() => Present();
+    void IFramePlatform.Present()
+    {
+        _presentAll = true;
+        Present(null);
+    }
 
     bool IFramePlatform.TakeExposed()
     {
@@ -172,6 +186,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         var focused = Raylib.IsWindowFocused();
         var minimized = Raylib.IsWindowMinimized();
         if (focused && !_focused || !minimized && _minimized) exposed = true;
+        if (exposed) _presentAll = true;
         _focused = focused;
         _minimized = minimized;
         return exposed;
@@ -222,20 +237,59 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         _mouse.Feed(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private void Present()
+    /// <summary>
+    /// Shows the screen target in the window: only the part the frame drew where the driver can show a part (the
+    /// window keeps the rest), and nothing (only the events taken in) when the frame drew nothing.
+    /// </summary>
+    private void Present(Rect? drawn)
     {
-        var box = MouseInput.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
+        var (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if ((ww, wh) != _presented) _presentAll = true;
+        _presented = (ww, wh);
+        var part = _presentAll ? null : drawn;
+        _presentAll = false;
+        if (part is { } p0 && (p0.Width < 1 || p0.Height < 1))
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+        var box = MouseInput.Letterbox(ww, wh, _renderer.Width, _renderer.Height);
+        var tex = _renderer.Screen.Texture;
+        var (x, y) = ((int)MathF.Round(box.X), (int)MathF.Round(box.Y));
+        var fits = tex.Width == (int)MathF.Round(box.Width) && tex.Height == (int)MathF.Round(box.Height);
+        if (fits && _copies)
+        {
+            // Drawn at the window's own size: a copy of the pixels, then of that part to the window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            var r = part ?? new Rect(0, 0, tex.Width, tex.Height);
+            var (dx, dy) = (x + (int)r.X, wh - y - tex.Height + (int)r.Y);
+            if (part is null && (x > 0 || y > 0 || tex.Width < ww || tex.Height < wh)) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Gl.Blit(_renderer.Screen.Id, 0, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, dx, dy, Gl.ColorBufferBit);
+            if (part is null) Gl.CopyToWindow(0, 0, ww, wh);
+            else Gl.CopyToWindow(dx, dy, (int)r.Width, (int)r.Height);
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var tex = _renderer.Screen.Texture;
-        // The picture is copied, not blended: semi-transparent interface leaves alpha below 1 in the virtual screen,
-        // and blending it over the window's black would show it darker than the screenshot of the same frame.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (fits)
+        {
+            Gl.Blit(_renderer.Screen.Id, 0, 0, 0, tex.Width, tex.Height, x, wh - y - tex.Height, Gl.ColorBufferBit);
+        }
+        else
+        {
+            // The picture is copied, not blended: semi-transparent interface leaves alpha below 1 in the virtual
+            // screen, and blending it over the window's black would show it darker than the screenshot of the frame.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndDrawing();
+        // A swap leaves the back buffer as the driver likes: the next frame is shown whole.
+        _presentAll = true;
     }
 
     /// <summary>Writes the virtual screen as an opaque PNG.</summary>

@@ -90,16 +90,19 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
         _last = now;
         _slept = false;
 
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         platform.BeforeStep();
         world.Step((float)dt);
         Steps++;
         platform.AfterStep();
-
+        Prof.Add(0, sw);
         var print = platform.Fingerprint(world);
+        Prof.Add(1, sw);
         var exposed = platform.TakeExposed();
         if (_first || DrawNext || Uncapped || print != _lastPrint)
         {
             platform.Draw(world);
+            Prof.Add(2, sw);
             Draws++;
             _lastPrint = print;
             _polled = true;
@@ -114,8 +117,11 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
         _first = false;
         if (Uncapped) return;
 
+        sw.Restart();
         var due = world.NextFrame(platform.Unseen).Min(platform.NextFrame(world));
         if (ExtraDue?.Invoke() is { } extra) due = due.Min(extra);
+        Prof.Add(3, sw);
+        Prof.Report();
         LastDue = due;
         if (Environment.GetEnvironmentVariable("LF_TRACE_DUE") == "1") Console.Error.WriteLine($"{world.Time:0.000} {due.Seconds:0.000} {due.Cause}");
         if (due.EveryFrame)
@@ -133,5 +139,19 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
         _polled = true;
         _slept = true;
         _next = platform.Now;
+    }
+}
+
+internal static class Prof
+{
+    public static readonly bool On = Environment.GetEnvironmentVariable("LF_PROF") == "1";
+    static readonly double[] T = new double[8]; static readonly int[] N = new int[8];
+    static System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+    public static void Add(int i, System.Diagnostics.Stopwatch sw) { if (!On) return; T[i] += sw.Elapsed.TotalMilliseconds; N[i]++; sw.Restart(); }
+    public static void Report()
+    {
+        if (!On || _since.Elapsed.TotalSeconds < 5) return;
+        Console.Error.WriteLine("PROF " + string.Join(" ", Enumerable.Range(0, 8).Where(i => N[i] > 0).Select(i => $"{i}:{T[i] / N[i]:0.000}ms x{N[i]}")));
+        Array.Clear(T); Array.Clear(N); _since.Restart();
     }
 }

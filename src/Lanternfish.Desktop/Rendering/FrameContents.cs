@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lanternfish.Engine;
 using Camera = Lanternfish.Engine.Camera;
 using Image = Lanternfish.Engine.Image;
@@ -26,18 +27,34 @@ internal sealed class FrameContents
     /// <summary>Which renderers have kept still, followed at every gathering.</summary>
     public StillTracker Still { get; } = new();
 
-    /// <summary>True when this call gathered afresh (a new frame of the world).</summary>
+    private long _structure = -1;
+    private readonly List<Camera> _allCameras = new();
+    private readonly List<Canvas> _allCanvases = new();
+
+    /// <summary>
+    /// True when this call gathered afresh (a new frame of the world). The tree is searched again only when it
+    /// changed; otherwise the last search's objects are still the ones there are.
+    /// </summary>
     public bool Gather(World world)
     {
         if (_gatheredFrame == world.FrameCount && _gatheredWorld == world) return false;
         _gatheredFrame = world.FrameCount;
-        _gatheredWorld = world;
-        Cameras = Camera.AllCameras(world);
-        Lights = Light.AllLights(world);
-        Particles = world.FindObjectsOfType<ParticleSystem>();
-        Canvases = Canvas.RootCanvases(world);
-        Renderers.Clear();
-        Renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        if (_gatheredWorld != world || _structure != world.StructureVersion)
+        {
+            _gatheredWorld = world;
+            _structure = world.StructureVersion;
+            _allCameras.Clear();
+            _allCameras.AddRange(world.FindObjectsOfType<Camera>());
+            Lights = Light.AllLights(world);
+            Particles = world.FindObjectsOfType<ParticleSystem>();
+            _allCanvases.Clear();
+            _allCanvases.AddRange(world.FindObjectsOfType<Canvas>());
+            Renderers.Clear();
+            Renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        }
+        // Orders may change without the tree changing.
+        Cameras = _allCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        Canvases = _allCanvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToList();
         Still.Update(Renderers, world.Time);
         return true;
     }
@@ -53,7 +70,7 @@ internal sealed class FrameContents
     /// A fingerprint of everything the frame would draw: the cameras, lights, renderers, particles some camera
     /// sees, and every canvas's draw list. The same fingerprint as the last drawn frame means the same picture.
     /// </summary>
-    public long Fingerprint(World world, float scale)
+    public long Fingerprint(World world, float scale, bool withInterface = true)
     {
         Gather(world);
         var h = new HashCode();
@@ -72,7 +89,8 @@ internal sealed class FrameContents
         {
             h.Add(r.IsVisible);
             if (!r.IsVisible) continue;
-            h.Add(r.Transform.Position); h.Add(r.Transform.Rotation); h.Add(r.Transform.LossyScale);
+            // A transform's version changes with every change of it or of a parent: no need to read the pose.
+            h.Add(RuntimeHelpers.GetHashCode(r)); h.Add(r.Transform.Version);
             h.Add(r.Shape); h.Add(r.Size); h.Add(r.Radius); h.Add(r.Height); h.Add(r.Mesh);
             var m = r.SharedMaterial;
             h.Add(m.Color); h.Add(m.EmissionColor); h.Add(m.Texture); h.Add(m.Unlit); h.Add(m.Transparent);
@@ -80,7 +98,7 @@ internal sealed class FrameContents
         // Particles move every frame, but only those a camera sees change the picture.
         foreach (var ps in Particles)
             if (ps.ParticleCount > 0 && Seen(ps)) h.Add(world.FrameCount);
-        foreach (var canvas in Canvases)
+        foreach (var canvas in withInterface ? Canvases : [])
         {
             _uiItems.Clear();
             canvas.BuildDrawList(_uiItems);
@@ -105,21 +123,30 @@ internal sealed class FrameContents
     /// </summary>
     public bool Unseen(Component c) => c is ParticleSystem ps && !Seen(ps);
 
-    /// <summary>Whether any drawing camera may see the system's particles (or, before it has any, its emitter).</summary>
+    /// <summary>Whether any drawing camera may see one of the system's particles (or, before it has any, its emitter).</summary>
     public bool Seen(ParticleSystem ps)
     {
-        var (centre, radius) = ParticleBounds(ps);
         foreach (var cam in Cameras)
         {
             if (!cam.IsActiveAndEnabled || cam.CullingMask == 0 || !cam.Sees(ps.GameObject)) continue;
             var px = cam.PixelRect;
             if (px.Width < 1 || px.Height < 1) continue;
-            if (new Frustum(cam, px.Width / px.Height).MayContain(centre, radius)) return true;
+            var f = new Frustum(cam, px.Width / px.Height);
+            if (ps.ParticleCount == 0)
+            {
+                var (c, r) = ParticleBounds(ps);
+                if (f.MayContain(c, r)) return true;
+                continue;
+            }
+            // Where each may be by the next frame too.
+            var drift = ps.StartSpeed * 0.1f;
+            foreach (var p in ps.Particles)
+                if (f.MayContain(p.Position, p.Size + drift)) return true;
         }
         return false;
     }
 
-    private static (Vector3 Centre, float Radius) ParticleBounds(ParticleSystem ps)
+    public static (Vector3 Centre, float Radius) ParticleBounds(ParticleSystem ps)
     {
         var parts = ps.Particles;
         // A system about to emit shows its first particles around the emitter.

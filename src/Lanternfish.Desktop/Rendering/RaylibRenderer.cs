@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Lanternfish.Engine;
 using Lanternfish.Engine.Host;
 using Raylib_cs;
@@ -13,14 +12,17 @@ namespace Lanternfish.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's world with raylib: every camera (3D) in depth order, then every root canvas, into a render
-/// texture the size of the virtual screen. The window shows that texture letter- or pillar-boxed.
+/// texture the size of the virtual screen (or of the window, when that is smaller). The window shows that texture
+/// letter- or pillar-boxed.
+/// A camera at rest keeps its still view: everything that has not changed for a moment is drawn once, at its best
+/// (twice the resolution filtered down, soft shadows, occlusion in corners), into a colour and depth texture; each
+/// frame copies that and draws over it only what moves, with the light, a few shadow taps and a soft spot beneath.
+/// A moving camera draws everything, plainly, each frame.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
-    [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
-    private const uint DepthBufferBit = 0x100;
-
     private readonly LitShader _lit = new();
+    private readonly PostShaders _post = new();
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
@@ -29,14 +31,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(MeshRenderer R, float Dist)> _opaque = new();
     private readonly FrameContents _contents = new();
     private readonly StaticBatcher _batcher = new();
+    private readonly StillView _still = new();
+    private readonly Dictionary<Camera, (long Pose, long Frame)> _poses = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private readonly Raylib_cs.Texture2D _white;
+    private bool _keepStill;
 
     public RaylibRenderer(int width, int height, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
         Width = width;
         Height = height;
-        Screen = Raylib.LoadRenderTexture(width, height);
+        Screen = Gl.LoadTarget(width, height);
         Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
         Scale = 1f;
         _textures = new TextureCache(t => fileOf(t));
@@ -44,6 +49,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _keepStill = _post.Ready && Environment.GetEnvironmentVariable(FullRedrawVariable) != "1";
+        if (!_post.Ready) Log.Warning("renderer: the still-view shaders did not compile; every frame is drawn whole");
+    }
+
+    /// <summary>Set to 1, every frame draws every camera whole, as a camera in motion does (for comparisons).</summary>
+    public const string FullRedrawVariable = "LANTERNFISH_FULL_REDRAW";
+
+    /// <summary>How many times a still view was drawn: once per rest, and again when something in it changes.</summary>
+    public int StillViewDraws => _still.Builds;
+
+    /// <summary>Whether a resting camera keeps its still view; off, every camera is drawn whole each frame.</summary>
+    public bool KeepStillView
+    {
+        get => _keepStill;
+        set => _keepStill = value && _post.Ready;
     }
 
     /// <summary>The virtual screen's size: every position the game gives is in these pixels.</summary>
@@ -61,23 +81,41 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         scale = Math.Clamp(scale, 0.25f, 1f);
         if (MathF.Abs(scale - Scale) < 0.01f) return;
-        Raylib.UnloadRenderTexture(Screen);
-        Screen = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale)));
+        var screen = Screen;
+        Gl.Unload(ref screen);
+        Screen = Gl.LoadTarget(Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale)));
         Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
         Scale = scale;
     }
 
-    /// <summary>A fingerprint of everything the frame would draw: the same as the last drawn frame's means the same picture.</summary>
+    /// <summary>
+    /// A fingerprint of everything the frame would draw, and of whether a camera has come to rest or the still
+    /// set changed (the still view is then drawn anew): the same as the last drawn frame's means the same picture.
+    /// </summary>
     public long Fingerprint(World world)
     {
         Gather(world);
-        return _contents.Fingerprint(world, Scale);
+        var h = new HashCode();
+        h.Add(_contents.Fingerprint(world, Scale, withInterface: false));
+        foreach (var e in InterfaceNow(world)) { h.Add(e.Item.Graphic); h.Add(e.Hash); }
+        if (_keepStill)
+        {
+            h.Add(_contents.Still.SetVersion);
+            foreach (var cam in _contents.Cameras) h.Add(AtRest(world, cam));
+        }
+        return h.ToHashCode();
     }
 
-    /// <summary>When the renderer itself next wants a frame: when a renderer that stopped changing counts as still.</summary>
+    /// <summary>
+    /// When the renderer itself next wants a frame: the frame after a camera's last move (it is then at rest and its
+    /// still view is drawn), and when a renderer that stopped changing counts as still.
+    /// </summary>
     public FrameDue NextFrame(World world)
     {
         Gather(world);
+        if (_keepStill)
+            foreach (var cam in _contents.Cameras)
+                if (Keepable(cam) && !AtRest(world, cam)) return FrameDue.Now(cam);
         return _contents.NextSettle(world);
     }
 
@@ -93,22 +131,173 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (cam.RenderTarget is not { } target) continue;
             var rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(world, cam, target.Width, target.Height, 1f);
+            DrawCamera(world, cam, PixelRect(cam, 1f), target.Width, target.Height);
             Raylib.EndTextureMode();
         }
 
+        // The resting camera's still view: made anew when what it shows changed.
+        var keeper = _keepStill ? _contents.Cameras.FirstOrDefault(Keepable) : null;
+        var kpx = keeper is null ? default : PixelRect(keeper, Scale);
+        long key = 0;
+        var kept = false;
+        if (keeper != null && kpx.Width >= 1 && kpx.Height >= 1)
+        {
+            key = StillKey(world, keeper, kpx);
+            if (AtRest(world, keeper) && key != _still.Key) BuildStillView(world, keeper, kpx, key);
+            kept = key == _still.Key;
+        }
+
+        // What this frame must draw again: where moving things were and are, and what of the interface changed.
+        InterfaceNow(world);
+        (_movingNow, _movingLast) = (_movingLast, _movingNow);
+        _movingNow.Clear();
+        if (kept) PrepareOver(keeper!, kpx);
+        var (sw, sh) = (Screen.Texture.Width, Screen.Texture.Height);
+        var transition = _contents.Cameras.Any(c => c.GetComponent<ScreenTransition>() is { Transitioning: true });
+        Rect? clip = null;
+        if (kept && _composedKey == key && _composedSize == (sw, sh) && !transition && !_transitionLast && OnlyKeeperDraws(keeper!))
+        {
+            var d = new Damage();
+            d.AddAll(_movingNow);
+            d.AddAll(_movingLast);
+            InterfaceDamage(ref d, sh);
+            var b = d.Bounds(sw, sh);
+
+            // Most of the picture: drawing it all is no dearer.
+            if (b.Width * b.Height < 0.6f * sw * sh) clip = b;
+        }
+        _composedKey = kept ? key : 0;
+        _composedSize = (sw, sh);
+        _transitionLast = transition;
+        Drawn = clip;
+        // What is drawn now is what the next frame is compared with.
+        (_uiNow, _uiLast) = (_uiLast, _uiNow);
+        _uiFrame = -1;
+        if (clip is { } c0 && (c0.Width < 1 || c0.Height < 1)) return;
+
+        _clip = clip;
         Raylib.BeginTextureMode(Screen);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Scissor(null);
+        // Where the still view covers all of this frame's part, what lies under it need not be cleared: a clear
+        // before the copy would cost software GL a pass of its own.
+        var covered = clip is { } cl && kept && Damage.Intersect(cl, kpx) == cl;
+        if (!covered) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         foreach (var cam in _contents.Cameras)
-            if (cam.RenderTarget is null) DrawCamera(world, cam, Screen.Texture.Width, Screen.Texture.Height, Scale);
+        {
+            if (cam.RenderTarget is not null) continue;
+            if (cam == keeper && kept) DrawOverStillView(world, cam, kpx);
+            else if (!covered || cam.Depth > keeper!.Depth) DrawCamera(world, cam, PixelRect(cam, Scale), sw, sh);
+        }
         // The interface is laid out in virtual pixels; one scale maps them onto the target.
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(Scale, Scale, 1f);
-        foreach (var canvas in _contents.Canvases) DrawCanvas(canvas);
+        DrawInterface(_uiLast);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+        _clip = null;
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>What the last frame drew, in the screen target's pixels (origin bottom left); null when it drew all.</summary>
+    public Rect? Drawn { get; private set; }
+
+    private readonly record struct UiEntry(Canvas Canvas, UiDrawItem Item, int Hash, Rect Area);
+
+    private List<UiEntry> _uiNow = new(), _uiLast = new();
+    private long _uiFrame = -1;
+
+    /// <summary>The interface of this frame of the world, collected once for the fingerprint and the drawing.</summary>
+    private List<UiEntry> InterfaceNow(World world)
+    {
+        if (_uiFrame != world.FrameCount)
+        {
+            _uiFrame = world.FrameCount;
+            CollectInterface(world, _uiNow);
+        }
+        return _uiNow;
+    }
+    private List<Rect> _movingNow = new(), _movingLast = new();
+    private readonly List<(MeshRenderer R, Vector3 Centre, float Radius, float Reach)> _spots = new();
+    private long _composedKey;
+    private (int W, int H) _composedSize;
+    private bool _transitionLast;
+    private Rect? _clip;
+    private View _overView;
+
+    /// <summary>Only the still view's camera draws objects onto the screen; the others only clear (the bars).</summary>
+    private bool OnlyKeeperDraws(Camera keeper)
+    {
+        foreach (var c in _contents.Cameras)
+            if (c != keeper && c.RenderTarget is null && c.CullingMask != 0) return false;
+        return true;
+    }
+
+    /// <summary>Scissors to a rectangle of the target (origin bottom left) within this frame's part; null: the frame's part.</summary>
+    private void Scissor(Rect? r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rect? s = r is { } a ? (_clip is { } c ? Damage.Intersect(a, c) : a) : _clip;
+        if (s is { } q)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)q.X, (int)q.Y, Math.Max(0, (int)q.Width), Math.Max(0, (int)q.Height));
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Every item the canvases draw, in order, with what it looks like and the part of the screen it covers.</summary>
+    private void CollectInterface(World world, List<UiEntry> into)
+    {
+        into.Clear();
+        foreach (var canvas in _contents.Canvases)
+        {
+            _uiItems.Clear();
+            canvas.BuildDrawList(_uiItems);
+            foreach (var item in _uiItems)
+            {
+                if (!item.Visible || item.Color.A <= 0.001f && item.Graphic is not RawImage) continue;
+                var h = new HashCode();
+                h.Add(item.Graphic); h.Add(item.Rect); h.Add(item.Color); h.Add(item.Clip); h.Add(item.Scale);
+                var grow = 2f;
+                switch (item.Graphic)
+                {
+                    case Text t:
+                        h.Add(t.Value); h.Add(t.Font); h.Add(t.FontSize); h.Add(t.Alignment);
+                        // Glyphs may reach a little past their box.
+                        grow += t.FontSize * canvas.ScaleFactor * item.Scale;
+                        break;
+                    case Image i: h.Add(i.Sprite); h.Add(i.FillAmount); h.Add(i.Type); break;
+                    case RawImage ri: h.Add(ri.Texture); h.Add(ri.UvRect); if (ri.Texture is { Dynamic: true }) h.Add(world.FrameCount); break;
+                }
+                var area = canvas.CanvasToScreen(item.Rect);
+                if (item.Clip is { } clip) area = Damage.Intersect(Damage.Grow(area, grow), canvas.CanvasToScreen(clip));
+                else area = Damage.Grow(area, grow);
+                into.Add(new UiEntry(canvas, item, h.ToHashCode(),
+                    new Rect(area.X * Scale, area.Y * Scale, area.Width * Scale, area.Height * Scale)));
+            }
+        }
+    }
+
+    /// <summary>From the first item that differs from the last frame's on, everything either frame drew is damaged.</summary>
+    private void InterfaceDamage(ref Damage d, int targetH)
+    {
+        var n = Math.Min(_uiNow.Count, _uiLast.Count);
+        var first = 0;
+        while (first < n && ReferenceEquals(_uiNow[first].Item.Graphic, _uiLast[first].Item.Graphic) && _uiNow[first].Hash == _uiLast[first].Hash) first++;
+        for (int i = first; i < _uiNow.Count; i++) d.Add(Damage.FromTop(_uiNow[i].Area, targetH));
+        for (int i = first; i < _uiLast.Count; i++) d.Add(Damage.FromTop(_uiLast[i].Area, targetH));
+    }
+
+    private void DrawInterface(List<UiEntry> items)
+    {
+        Canvas? canvas = null;
+        foreach (var e in items)
+        {
+            if (!ReferenceEquals(e.Canvas, canvas)) canvas = e.Canvas;
+            DrawItem(canvas, e.Item);
+        }
     }
 
     /// <summary>What a frame draws, looked up once per frame of the world for the fingerprint and the drawing alike.</summary>
@@ -116,87 +305,342 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (!_contents.Gather(world)) return;
         _batcher.Update(_contents.Renderers, _contents.Still, _meshes);
+        foreach (var cam in _contents.Cameras)
+        {
+            var pose = PoseKey(cam);
+            if (!_poses.TryGetValue(cam, out var p) || p.Pose != pose) _poses[cam] = (pose, world.FrameCount);
+        }
+        if (_poses.Count > _contents.Cameras.Count)
+            foreach (var cam in _poses.Keys.Where(c => !_contents.Cameras.Contains(c)).ToList()) _poses.Remove(cam);
+    }
+
+    // ---- the still view ------------------------------------------------------------------------------
+
+    /// <summary>A camera whose still view can be kept: it draws objects onto the screen over a clear of its own.</summary>
+    private static bool Keepable(Camera cam) =>
+        cam.RenderTarget is null && cam.CullingMask != 0 && cam.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+
+    private static long PoseKey(Camera cam)
+    {
+        var t = cam.Transform;
+        return HashCode.Combine(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, cam.Viewport);
+    }
+
+    /// <summary>The camera has not moved since the frame before this one.</summary>
+    private bool AtRest(World world, Camera cam) => _poses.TryGetValue(cam, out var p) && p.Frame < world.FrameCount;
+
+    /// <summary>Everything the still view depends on: the camera, the picture's size, the light, and the still set.</summary>
+    private long StillKey(World world, Camera cam, Rect px)
+    {
+        var settings = world.Service<RenderSettings>();
+        var h = new HashCode();
+        h.Add(PoseKey(cam)); h.Add(px); h.Add(cam.ClearFlags); h.Add(cam.BackgroundColor); h.Add(cam.CullingMask);
+        h.Add(settings.AmbientColor); h.Add(settings.SkyColor); h.Add(settings.Fog); h.Add(settings.FogColor);
+        h.Add(settings.FogStart); h.Add(settings.FogEnd);
+        h.Add(LightKey());
+        h.Add(_contents.Still.SetVersion);
+        return h.ToHashCode();
+    }
+
+    private long LightKey()
+    {
+        var l = _contents.Lights.FirstOrDefault();
+        return l is null ? 0 : HashCode.Combine(l.Transform.Rotation, l.Color, l.Intensity);
+    }
+
+    private bool IsStillOpaque(MeshRenderer r) => _contents.Still.IsStill(r) && !r.SharedMaterial.Transparent;
+
+    private void BuildStillView(World world, Camera cam, Rect px, long key)
+    {
+        // The light's depth first: it depends only on what keeps still, not on where the camera is.
+        var shadowKey = HashCode.Combine(LightKey(), _contents.Still.SetVersion);
+        if (_contents.Lights.FirstOrDefault() is { } light && _still.ShadowKey != shadowKey)
+            DrawShadowMap(light, cam, shadowKey);
+        var (w, h) = ((int)px.Width, (int)px.Height);
+        _still.Begin(w, h, key);
+        foreach (var band in _still.Bands(w, h))
+        {
+            Raylib.BeginTextureMode(_still.Tile);
+            Rlgl.DrawRenderBatchActive();
+            var clear = ClearColor(world, cam) ?? new Engine.Color(0, 0, 0, 1);
+            Rlgl.ClearColor((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), 255);
+            Rlgl.ClearScreenBuffers();
+            // The whole picture at twice the size, placed so that this band's rows land in the target.
+            var view = Setup(world, cam, new Rect(0, -band.Y, w * 2, h * 2), LitShader.Shadows.Soft);
+            DrawStill(cam, view);
+            Finish(_still.Tile.Texture.Width, _still.Tile.Texture.Height);
+            Raylib.EndTextureMode();
+            _still.Resolve(_post, band);
+        }
+        _still.Occlude(_post, ProjParams(cam, (float)w / h));
+        _still.End();
+    }
+
+    /// <summary>
+    /// What moves over the still view this frame, with the part of the screen each covers (and its soft spot):
+    /// gathered before drawing, so that the frame knows what it must draw again.
+    /// </summary>
+    private void PrepareOver(Camera cam, Rect px)
+    {
+        var t = cam.Transform;
+        var viewMatrix = Raymath.MatrixLookAt(Conv.Point(t.Position), Conv.Point(t.Position + t.Forward), Conv.Point(t.Up));
+        var viewProj = Raymath.MatrixMultiply(viewMatrix, Projection(cam, px.Width, px.Height));
+        _overView = new View(new Frustum(cam, px.Width / px.Height), t.Position, viewMatrix, viewProj);
+        var light = _contents.Lights.FirstOrDefault();
+        var lightDir = light is null ? Vector3.Zero : Vector3.Normalize(Conv.Point(light.Direction));
+        _opaque.Clear();
+        _transparent.Clear();
+        _spots.Clear();
+        foreach (var r in _contents.Renderers)
+        {
+            if (!r.IsVisible || !cam.Sees(r.GameObject) || IsStillOpaque(r)) continue;
+            if (!_overView.Frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
+            var d = Vector3.DistanceSquared(_overView.CamPos, r.Transform.Position);
+            var radius = Bounds.Radius(r) * MaxScale(r.Transform);
+            var centre = Conv.Point(r.Transform.Position);
+            // Glass that keeps still is drawn over the still view each frame, but changes nothing by itself.
+            var moves = !_contents.Still.IsStill(r);
+            if (moves && ScreenBox(viewProj, px, centre, Vector3.UnitY, radius, 0, out var box)) _movingNow.Add(Damage.Grow(box, 2));
+            if (r.SharedMaterial.Transparent) { _transparent.Add((r, d)); continue; }
+            _opaque.Add((r, d));
+            if (light is null || r.SharedMaterial.Unlit || !r.CastShadows || radius < 0.01f) continue;
+            var reach = MathF.Max(1.2f, radius * 6);
+            if (!ScreenBox(viewProj, px, centre, lightDir, radius * 1.3f, reach, out var spot)) continue;
+            _spots.Add((r, centre, radius, reach));
+            _movingNow.Add(Damage.Grow(spot, 2));
+        }
+        foreach (var ps in _contents.Particles)
+        {
+            if (!cam.Sees(ps.GameObject) || ps.ParticleCount == 0 || !_contents.Seen(ps)) continue;
+            foreach (var p in ps.Particles)
+                if (ScreenBox(viewProj, px, Conv.Point(p.Position), Vector3.UnitY, p.Size, 0, out var box)) _movingNow.Add(Damage.Grow(box, 2));
+        }
+    }
+
+    /// <summary>The still view, then what moves: a soft spot under each, then the things themselves.</summary>
+    private void DrawOverStillView(World world, Camera cam, Rect px)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A blit keeps to the scissor: only this frame's part of the still view is copied.
+        Gl.Blit(_still.Kept.Id, Screen.Id, 0, 0, (int)px.Width, (int)px.Height, (int)px.X, (int)px.Y, Gl.ColorBufferBit | Gl.DepthBufferBit);
+        var view = Setup(world, cam, px, LitShader.Shadows.Few);
+        if (_spots.Count > 0) DrawSpots(cam, px, view);
+        _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        foreach (var (r, _) in _opaque) DrawRenderer(r);
+        DrawTransparent();
+        DrawParticles(cam);
+        Finish(Screen.Texture.Width, Screen.Texture.Height);
+        if (cam.GetComponent<ScreenTransition>() is { } transition) DrawTransition(transition, px, Screen.Texture.Height);
+    }
+
+    /// <summary>A soft dark spot on the still surfaces beneath each thing that moves, where its shadow falls.</summary>
+    private void DrawSpots(Camera cam, Rect px, in View view)
+    {
+        if (_contents.Lights.FirstOrDefault() is not { } light) return;
+        var proj = ProjParams(cam, px.Width / px.Height);
+        var lightDir = Conv.Point(light.Direction);
+        var lightView = Vector3.Normalize(ToView(view.ViewMatrix, lightDir, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(_post.Blob);
+        var targetH = Screen.Texture.Height;
+        foreach (var (r, centre, radius, reach) in _spots)
+        {
+            var c = ToView(view.ViewMatrix, centre, 1);
+            if (c.Z <= cam.NearClipPlane) continue;
+            if (!ScreenBox(view.ViewProj, px, centre, lightDir, radius * 1.3f, reach, out var box)) continue;
+            _post.SetBlob(proj, c, lightView, radius, reach, 0.45f);
+            // The kept depth is stored bottom-up: its rows in the target's (top-down) order.
+            var src = new Rectangle(box.X - px.X, box.Y - px.Y, box.Width, box.Height);
+            var dst = new Rectangle(box.X, targetH - box.Y - box.Height, box.Width, box.Height);
+            Raylib.DrawTexturePro(_still.Kept.Depth, new Rectangle(src.X, src.Y + src.Height, src.Width, -src.Height), dst,
+                Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+        }
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawShadowMap(Light light, Camera cam, int shadowKey)
+    {
+        var dir = Vector3.Normalize(Conv.Point(light.Direction));
+        // Around everything that keeps still and casts: a box in the light's frame.
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY;
+        var lightView = Raymath.MatrixLookAt(Vector3.Zero, dir, up);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        void Take(Vector3 c, float r)
+        {
+            var p = Raymath.Vector3Transform(c, lightView);
+            min = Vector3.Min(min, p - new Vector3(r));
+            max = Vector3.Max(max, p + new Vector3(r));
+        }
+        foreach (var p in _batcher.Patches)
+            if (p.Built && p.CastsShadows) Take(p.Center, p.Radius);
+        foreach (var r in _contents.Renderers)
+            if (r.IsVisible && r.CastShadows && IsStillOpaque(r) && !_batcher.IsBatched(r) && !r.SharedMaterial.Unlit)
+                Take(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform));
+        if (min.X > max.X) { _still.ClearShadow(shadowKey); return; }
+        // Looking down -Z in the light's view: near and far are the negated depths.
+        var proj = Raymath.MatrixOrtho(min.X, max.X, min.Y, max.Y, -max.Z - 1f, -min.Z + 1f);
+        var lightVP = Raymath.MatrixMultiply(lightView, proj);
+        var texel = MathF.Max(max.X - min.X, max.Y - min.Y) / StillView.ShadowSize;
+
+        var target = _still.ShadowTarget();
+        Raylib.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
+        Gl.glClear(Gl.DepthBufferBit);
+        Rlgl.Viewport(0, 0, StillView.ShadowSize, StillView.ShadowSize);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(lightView);
+        Rlgl.EnableDepthTest();
+        var material = _material;
+        material.Shader = _post.Depth;
+        foreach (var p in _batcher.Patches)
+            if (p.Built && p.CastsShadows && (cam.CullingMask & (1 << p.Layer)) != 0) Raylib.DrawMesh(p.Mesh, material, Matrix4x4.Identity);
+        foreach (var r in _contents.Renderers)
+        {
+            if (!r.IsVisible || !r.CastShadows || !IsStillOpaque(r) || _batcher.IsBatched(r) || r.SharedMaterial.Unlit) continue;
+            if (!cam.Sees(r.GameObject) || !TryMesh(r, out var mesh)) continue;
+            Raylib.DrawMesh(mesh, material, Conv.Model(r.Transform.LocalToWorld));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+        _still.SetShadow(shadowKey, lightVP, texel * 1.5f);
     }
 
     // ---- 3D ------------------------------------------------------------------------------------------
 
-    private void DrawCamera(World world, Camera cam, int targetW, int targetH, float scale)
+    private readonly record struct View(Frustum Frustum, Vector3 CamPos, Matrix4x4 ViewMatrix, Matrix4x4 ViewProj);
+
+    private static Rect PixelRect(Camera cam, float scale)
     {
         var v = cam.PixelRect;
-        var px = new Rect(v.X * scale, v.Y * scale, v.Width * scale, v.Height * scale);
+        return new Rect(MathF.Round(v.X * scale), MathF.Round(v.Y * scale), MathF.Round(v.Width * scale), MathF.Round(v.Height * scale));
+    }
+
+    private static Engine.Color? ClearColor(World world, Camera cam) => cam.ClearFlags switch
+    {
+        CameraClearFlags.SolidColor => cam.BackgroundColor,
+        CameraClearFlags.Skybox => world.Service<RenderSettings>().SkyColor,
+        _ => null,
+    };
+
+    /// <summary>Everything drawn whole, as a moving camera (or one that draws into a texture) does each frame.</summary>
+    private void DrawCamera(World world, Camera cam, Rect px, int targetW, int targetH)
+    {
         if (px.Width < 1 || px.Height < 1) return;
-        var settings = world.Service<RenderSettings>();
-        // Clear the viewport in 2D (top-left origin), then the depth buffer.
-        var clearColor = cam.ClearFlags switch
-        {
-            CameraClearFlags.SolidColor => cam.BackgroundColor,
-            CameraClearFlags.Skybox => settings.SkyColor,
-            _ => (Engine.Color?)null,
-        };
+        var clearColor = ClearColor(world, cam);
         Rlgl.DrawRenderBatchActive();
         if (cam.ClearFlags != CameraClearFlags.Nothing)
         {
             // A scissored clear is a fill of memory; a drawn rectangle would be a full pass of the pipeline.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+            Scissor(px);
             if (clearColor is { } cc)
             {
                 Rlgl.ClearColor((byte)(cc.R * 255), (byte)(cc.G * 255), (byte)(cc.B * 255), 255);
                 Rlgl.ClearScreenBuffers();
             }
-            else glClear(DepthBufferBit);
-            Rlgl.DisableScissorTest();
+            else Gl.glClear(Gl.DepthBufferBit);
+            Scissor(null);
         }
         if (cam.CullingMask == 0) return;
 
-        Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var aspect = px.Width / px.Height;
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var t = cam.Transform;
-        var eye = Conv.Point(t.Position);
-        var target = Conv.Point(t.Position + t.Forward);
-        var up = Conv.Point(t.Up);
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, target, up));
-        Rlgl.EnableDepthTest();
-
-        var light = _contents.Lights.FirstOrDefault();
-        var lightDir = light is null ? new Vector3(0.3f, -1f, 0.4f) : Conv.Point(light.Direction);
-        var lightCol = light is null ? Vector3.Zero : Conv.Rgb(light.Color) * light.Intensity;
-        var fog = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
-        _lit.SetScene(lightDir, lightCol, Conv.Rgb(settings.AmbientColor), eye, Conv.Rgb(settings.FogColor), fog);
-
+        var view = Setup(world, cam, px, LitShader.Shadows.Off);
         _transparent.Clear();
-        var camPos = t.Position;
         _opaque.Clear();
-        var frustum = new Frustum(cam, aspect);
         foreach (var r in _contents.Renderers)
         {
             if (!r.IsVisible || !cam.Sees(r.GameObject)) continue;
-            if (_batcher.IsBatched(r) || !frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
-            var d = Vector3.DistanceSquared(camPos, r.Transform.Position);
+            if (_batcher.IsBatched(r) || !view.Frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
+            var d = Vector3.DistanceSquared(view.CamPos, r.Transform.Position);
             if (r.SharedMaterial.Transparent) _transparent.Add((r, d));
             else _opaque.Add((r, d));
         }
         // Near to far, so the depth test rejects hidden pixels before they are shaded.
         _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (r, _) in _opaque) DrawRenderer(r);
-        DrawPatches(cam, frustum);
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-        DrawParticles(world, cam);
+        DrawPatches(cam, view.Frustum);
+        DrawTransparent();
+        DrawParticles(cam);
+        Finish(targetW, targetH);
+        if (cam.GetComponent<ScreenTransition>() is { } transition) DrawTransition(transition, px, targetH);
+    }
 
+    /// <summary>What keeps still, at its best: the batched patches and the still renderers that are not in them.</summary>
+    private void DrawStill(Camera cam, in View view)
+    {
+        _opaque.Clear();
+        foreach (var r in _contents.Renderers)
+        {
+            if (!r.IsVisible || !cam.Sees(r.GameObject) || !IsStillOpaque(r) || _batcher.IsBatched(r)) continue;
+            if (!view.Frustum.MayContain(r.Transform, Bounds.Radius(r))) continue;
+            _opaque.Add((r, Vector3.DistanceSquared(view.CamPos, r.Transform.Position)));
+        }
+        _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+        foreach (var (r, _) in _opaque) DrawRenderer(r);
+        DrawPatches(cam, view.Frustum);
+    }
+
+    /// <summary>The camera's projection and view for a viewport of the bound target, the scene's light and fog.</summary>
+    private View Setup(World world, Camera cam, Rect viewport, LitShader.Shadows shadows)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        var aspect = viewport.Width / viewport.Height;
+        var proj = Projection(cam, viewport.Width, viewport.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var t = cam.Transform;
+        var eye = Conv.Point(t.Position);
+        var viewMatrix = Raymath.MatrixLookAt(eye, Conv.Point(t.Position + t.Forward), Conv.Point(t.Up));
+        Rlgl.MultMatrixf(viewMatrix);
+        Rlgl.EnableDepthTest();
+
+        var settings = world.Service<RenderSettings>();
+        var light = _contents.Lights.FirstOrDefault();
+        var lightDir = light is null ? new Vector3(0.3f, -1f, 0.4f) : Conv.Point(light.Direction);
+        var lightCol = light is null ? Vector3.Zero : Conv.Rgb(light.Color) * light.Intensity;
+        var fog = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
+        _lit.SetScene(lightDir, lightCol, Conv.Rgb(settings.AmbientColor), eye, Conv.Rgb(settings.FogColor), fog);
+        if (shadows != LitShader.Shadows.Off && _still.HasShadow)
+        {
+            _lit.SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _still.ShadowMap;
+        }
+        else
+        {
+            _lit.SetShadows(LitShader.Shadows.Off, default, 0, 0);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        }
+        return new View(new Frustum(cam, aspect), t.Position, viewMatrix, Raymath.MatrixMultiply(viewMatrix, proj));
+    }
+
+    private static Matrix4x4 Projection(Camera cam, float w, float h) =>
+        Raymath.MatrixPerspective(cam.FieldOfView * Mathf.Deg2Rad, w / h, cam.NearClipPlane, cam.FarClipPlane);
+
+    /// <summary>The projection's x and y scale, near and far, as the passes that read depth back want them.</summary>
+    private static Vector4 ProjParams(Camera cam, float aspect)
+    {
+        var f = 1f / MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad / 2);
+        return new Vector4(f / aspect, f, cam.NearClipPlane, cam.FarClipPlane);
+    }
+
+    private void Finish(int targetW, int targetH)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -204,7 +648,58 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetW, targetH);
-        if (cam.GetComponent<ScreenTransition>() is { } transition) DrawTransition(transition, px, targetH);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in _transparent) DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A point (w 1) or direction (w 0) in raylib's world frame in view space, z as the distance ahead.</summary>
+    private static Vector3 ToView(Matrix4x4 view, Vector3 v, float w)
+    {
+        var p = w == 0 ? Raymath.Vector3Transform(v, view) - Raymath.Vector3Transform(Vector3.Zero, view) : Raymath.Vector3Transform(v, view);
+        return new Vector3(p.X, p.Y, -p.Z);
+    }
+
+    /// <summary>The screen rectangle (target pixels, origin bottom left) of a sphere swept along a direction, clipped to the viewport.</summary>
+    private static bool ScreenBox(Matrix4x4 viewProj, Rect px, Vector3 centre, Vector3 dir, float radius, float reach, out Rect box)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        dir = Vector3.Normalize(dir);
+        var m = Matrix4x4.Transpose(viewProj);
+        var behind = 0;
+        for (int i = 0; i < 16; i++)
+        {
+            var c = centre + dir * (i >= 8 ? reach : 0);
+            var p = c + new Vector3((i & 1) == 0 ? -radius : radius, (i & 2) == 0 ? -radius : radius, (i & 4) == 0 ? -radius : radius);
+            var q = Vector4.Transform(new Vector4(p, 1), m);
+            if (q.W <= 1e-3f) { behind++; continue; }
+            var nx = q.X / q.W; var ny = q.Y / q.W;
+            x0 = MathF.Min(x0, nx); x1 = MathF.Max(x1, nx); y0 = MathF.Min(y0, ny); y1 = MathF.Max(y1, ny);
+        }
+        // Wholly behind the eye: nothing of it shows. Partly: it may reach anywhere; take the whole viewport.
+        if (behind == 16) { box = default; return false; }
+        if (behind > 0) { box = px; return true; }
+        var bx0 = MathF.Max(px.X, MathF.Floor(px.X + (x0 * 0.5f + 0.5f) * px.Width));
+        var bx1 = MathF.Min(px.X + px.Width, MathF.Ceiling(px.X + (x1 * 0.5f + 0.5f) * px.Width));
+        var by0 = MathF.Max(px.Y, MathF.Floor(px.Y + (y0 * 0.5f + 0.5f) * px.Height));
+        var by1 = MathF.Min(px.Y + px.Height, MathF.Ceiling(px.Y + (y1 * 0.5f + 0.5f) * px.Height));
+        box = new Rect(bx0, by0, bx1 - bx0, by1 - by0);
+        return box.Width >= 1 && box.Height >= 1;
+    }
+
+    private static float MaxScale(Engine.Transform t)
+    {
+        var s = t.LossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
     }
 
     /// <summary>The camera's transition curtain over its picture, in the target's 2D space (origin top left).</summary>
@@ -223,12 +718,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    private bool TryMesh(MeshRenderer r, out Mesh mesh)
+    {
+        try { mesh = _meshes.For(r); return true; }
+        catch (Exception e) { Log.Error(e.Message); r.Enabled = false; mesh = default; return false; }
+    }
+
     private void DrawRenderer(MeshRenderer r)
     {
         var m = r.SharedMaterial;
-        Mesh mesh;
-        try { mesh = _meshes.For(r); }
-        catch (Exception e) { Log.Error(e.Message); r.Enabled = false; return; }
+        if (!TryMesh(r, out var mesh)) return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.For(m.Texture) ?? _white;
         _lit.SetSurface(Conv.Rgb(m.EmissionColor), m.Unlit);
@@ -250,7 +749,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly MeshRenderer _particleProbe = new() { Shape = MeshShape.Sphere, Radius = 0.5f };
 
-    private void DrawParticles(World world, Camera cam)
+    private void DrawParticles(Camera cam)
     {
         var systems = _contents.Particles;
         if (systems.Count == 0) return;
@@ -261,13 +760,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var ps in systems)
         {
             if (!cam.Sees(ps.GameObject) || ps.ParticleCount == 0 || !_contents.Seen(ps)) continue;
-            var toWorld = ps.Transform.LocalToWorld;
+            // Particles live in world space.
             foreach (var p in ps.Particles)
             {
-                var world_ = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(Vector3.Transform(p.Position, toWorld));
+                var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(p.Color);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-                Raylib.DrawMesh(mesh, _material, Conv.Model(world_));
+                Raylib.DrawMesh(mesh, _material, Conv.Model(world));
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -276,31 +775,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---- UI ------------------------------------------------------------------------------------------
 
-    private void DrawCanvas(Canvas canvas)
+    private void DrawItem(Canvas canvas, UiDrawItem item)
     {
-        _uiItems.Clear();
-        canvas.BuildDrawList(_uiItems);
-        var k = canvas.ScaleFactor;
-        foreach (var item in _uiItems)
+        var dst = canvas.CanvasToScreen(item.Rect);
+        var clipped = false;
+        if (item.Clip is { } clip)
         {
-            if (!item.Visible || item.Color.A <= 0.001f && item.Graphic is not RawImage) continue;
-            var dst = canvas.CanvasToScreen(item.Rect);
-            var clipped = false;
-            if (item.Clip is { } clip)
-            {
-                var c = canvas.CanvasToScreen(clip);
-                if (c.Width < 1 || c.Height < 1) continue;
-                Raylib.BeginScissorMode((int)(c.X * Scale), (int)(c.Y * Scale), (int)MathF.Ceiling(c.Width * Scale), (int)MathF.Ceiling(c.Height * Scale));
-                clipped = true;
-            }
-            switch (item.Graphic)
-            {
-                case Image img: DrawImage(img, dst, item.Color); break;
-                case RawImage raw: DrawRaw(raw, dst, item.Color); break;
-                case Text txt: DrawText(txt, dst, item.Color, k * item.Scale); break;
-            }
-            if (clipped) Raylib.EndScissorMode();
+            var c = canvas.CanvasToScreen(clip);
+            if (c.Width < 1 || c.Height < 1) return;
+            // The mask, within what this frame draws.
+            Scissor(Damage.FromTop(new Rect(c.X * Scale, c.Y * Scale, MathF.Ceiling(c.Width * Scale), MathF.Ceiling(c.Height * Scale)),
+                Screen.Texture.Height));
+            clipped = true;
         }
+        switch (item.Graphic)
+        {
+            case Image img: DrawImage(img, dst, item.Color); break;
+            case RawImage raw: DrawRaw(raw, dst, item.Color); break;
+            case Text txt: DrawText(txt, dst, item.Color, canvas.ScaleFactor * item.Scale); break;
+        }
+        if (clipped) Scissor(null);
     }
 
     private void DrawImage(Image img, Rect dst, Engine.Color color)
@@ -409,6 +903,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _lit.Dispose();
-        Raylib.UnloadRenderTexture(Screen);
+        _post.Dispose();
+        _still.Dispose();
+        var screen = Screen;
+        Gl.Unload(ref screen);
     }
 }

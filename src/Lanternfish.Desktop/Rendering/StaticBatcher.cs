@@ -23,7 +23,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     public sealed class Patch
     {
-        public (int X, int Z, int Layer) Key;
+        public (int X, int Z, int Layer, bool Casts) Key;
         public readonly List<MeshRenderer> Members = new();
         public Mesh Mesh;
         public bool Built;
@@ -31,10 +31,11 @@ internal sealed unsafe class StaticBatcher : IDisposable
         public Vector3 Center;
         public float Radius;
         public int Layer => Key.Layer;
+        public bool CastsShadows => Key.Casts;
     }
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(int, int, int), Patch> _patches = new();
+    private readonly Dictionary<(int, int, int, bool), Patch> _patches = new();
     private readonly List<MeshRenderer> _gone = new();
     private long _frame;
 
@@ -71,7 +72,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private void Join(Entry e)
     {
         var p = e.Renderer.Transform.Position;
-        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), e.Renderer.GameObject.Layer);
+        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), e.Renderer.GameObject.Layer, e.Renderer.CastShadows);
         if (!_patches.TryGetValue(key, out var patch)) _patches[key] = patch = new Patch { Key = key };
         patch.Members.Add(e.Renderer);
         patch.Dirty = true;

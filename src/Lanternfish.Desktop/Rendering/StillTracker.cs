@@ -23,7 +23,8 @@ internal sealed class StillTracker
     }
 
     private readonly record struct Key(bool Visible, Engine.Color Color, Engine.Color Emission, Texture2D? Texture, bool Unlit,
-        bool Transparent, MeshShape Shape, System.Numerics.Vector3 Size, float Radius, float Height, float Tube, CustomMesh? Mesh, int Layer);
+        bool Transparent, MeshShape Shape, System.Numerics.Vector3 Size, float Radius, float Height, float Tube, CustomMesh? Mesh, int Layer,
+        bool Casts);
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _gone = new();
@@ -41,7 +42,7 @@ internal sealed class StillTracker
             e.Seen = _pass;
             var m = r.SharedMaterial;
             var key = new Key(r.IsVisible, m.Color, m.EmissionColor, m.Texture, m.Unlit, m.Transparent, r.Shape, r.Size, r.Radius,
-                r.Height, r.TubeRadius, r.Mesh, r.GameObject.Layer);
+                r.Height, r.TubeRadius, r.Mesh, r.GameObject.Layer, r.CastShadows);
             var version = r.Transform.Version;
             if (version != e.Version || key != e.Key)
             {

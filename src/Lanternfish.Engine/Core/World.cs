@@ -80,6 +80,13 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// Changes whenever the tree of objects changes: an object made, moved to another parent, shown, hidden or
+    /// destroyed, a component added, enabled, disabled or destroyed. What was found by a search of the tree is still
+    /// what the search would find while this stays the same.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
     // ---- services -----------------------------------------------------------------------------------
 
     public void AddSystem(IFrameSystem system)
@@ -272,12 +279,14 @@ public sealed class World
 
     internal void Register(GameObject go)
     {
+        StructureVersion++;
         _roots.Add(go);
         AddTag(go, go.Tag);
     }
 
     internal void OnReparented(GameObject go, bool wasRoot)
     {
+        StructureVersion++;
         var isRoot = go.Transform.Parent is null;
         if (wasRoot && !isRoot) _roots.Remove(go);
         else if (!wasRoot && isRoot) _roots.Add(go);
@@ -292,6 +301,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         var t = c.GetType();
         if (Overrides(t, nameof(Component.Update))) _updates.Add(c);
         if (Overrides(t, nameof(Component.FixedUpdate))) _fixedUpdates.Add(c);
@@ -341,6 +351,7 @@ public sealed class World
 
     internal void OnActivated(GameObject go)
     {
+        StructureVersion++;
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c.IsDestroyed) continue;
@@ -357,12 +368,14 @@ public sealed class World
 
     internal void OnDeactivated(GameObject go)
     {
+        StructureVersion++;
         Routines.StopAllOf(go);
         foreach (var c in go.ComponentList.ToArray()) TryDisable(c);
     }
 
     internal void OnEnabledChanged(Component c)
     {
+        StructureVersion++;
         if (c.Enabled) TryEnable(c);
         else TryDisable(c);
     }
@@ -387,6 +400,7 @@ public sealed class World
         if (go.IsDestroyed || go.DestroyPending) return;
         go.DestroyPending = true;
         _destroyQueue.Add(go);
+        StructureVersion++;
     }
 
     public void Destroy(Component c)
@@ -398,6 +412,7 @@ public sealed class World
     /// <summary>Destroys at once: hooks run now and the object leaves the tree.</summary>
     public void DestroyImmediate(GameObject go)
     {
+        StructureVersion++;
         if (go.IsDestroyed) return;
         foreach (var child in go.Transform.ChildList.ToArray()) DestroyImmediate(child.GameObject);
         if (go.ActiveInHierarchy) OnDeactivated(go);
@@ -420,6 +435,7 @@ public sealed class World
 
     private void FlushDestroyed()
     {
+        if (_destroyComponentQueue.Count > 0) StructureVersion++;
         foreach (var c in _destroyComponentQueue)
         {
             if (c.IsDestroyed) continue;
