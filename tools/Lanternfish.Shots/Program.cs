@@ -169,13 +169,27 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
         while (_next < steps.Count && World.Time >= steps[_next].At)
         {
             var (m, _) = steps[_next++];
+            // "item=N=S" puts item N in state S (a close-up's action may need a selected item).
+            if (m.StartsWith("item=", StringComparison.Ordinal))
+            {
+                var parts = m.Split('=');
+                ApplicationController.itemInfo[int.Parse(parts[1])] = int.Parse(parts[2]);
+                continue;
+            }
             var dot = m.IndexOf(':');
             var tag = dot < 0 ? "UIController" : m[..dot];
             var name = dot < 0 ? m : m[(dot + 1)..];
             // "Tag:Message", or "/Path/To/Object:Message".
             var target = tag.StartsWith('/') ? World.Find(tag) : World.FindWithTag(tag);
+            // "Message#N" sends the number N; to "DispZoomItemBoard", the close-up of item N opened from the bar.
+            var hash = name.IndexOf('#');
+            int? arg = hash < 0 ? null : int.Parse(name[(hash + 1)..]);
+            if (hash >= 0) name = name[..hash];
             if (target is null) Log.Error($"shots: no object {tag}");
-            else target.SendMessage(name);
+            else if (arg is not { } n) target.SendMessage(name);
+            else if (name == "DispZoomItemBoard")
+                target.SendMessage(name, new Lanternfish.Game.Ui.ZoomItemInfo(n, Const.ZoomItemType.ZOOM_ITEM));
+            else target.SendMessage(name, n);
         }
     }
 }
@@ -185,7 +199,9 @@ internal static partial class Program
     private const string Usage =
         "usage: Lanternfish.Shots --screen N [--areas] [--aspect 9:16] [--save DIR] [--events 1,2,3] [--items 15=3,30=1]\n" +
         "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--at SECONDS] --out FILE.png\n" +
-        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png";
+        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png\n" +
+        "       (a script step \"Message#N\" sends the number N; \"DispZoomItemBoard#N\" opens item N's close-up;\n" +
+        "       \"item=N=S\" puts item N in state S)";
 
     private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
 }
