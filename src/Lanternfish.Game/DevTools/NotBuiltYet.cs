@@ -56,6 +56,8 @@ public static class NotBuiltYet
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
         // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
         Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
+        // Sent by the close-ups: the opener used up, the box's four figures.
+        Add("ItemController", Inventory, "DeleteItem", "GetPukuPuku");
         return list;
     }
 }
