@@ -15,6 +15,7 @@ Standard library only. The library is tools/scenegen; tools/README.md has the re
 """
 import argparse
 import importlib.util
+import json
 import os
 import sys
 
@@ -111,6 +112,31 @@ def report(builder, areas, only):
                       f"{'' if c.get('components') else '  (inert)'}")
 
 
+# Objects under rotated parents, so the test that reads the probe checks the composition of transforms.
+PROBE_PATHS = ["tobira_suiso/tobira_suiso_switch1", "Entrance/ent_tana_hiraki_ue/ent_shikake_dial2/face3_picture",
+               "Character/chara_kame/shell_pattern", "kitchen_door/set_item_tsumami_switch/knob",
+               "cafe_tanaA_hikidashi/cafe_tanaA_hikidashi3_shikake_dial4/arrow", "Character/chara_robo/robo_button_L"]
+PROBE_SCREENS = [750, 100, 411, 710, 925, 985]
+
+
+def probe(builder, areas):
+    """What a test compares with the engine: the zones per shape class, room points by path, and where the centre
+    of each probed screen's first tap area's object lands on the canvas on every shape class."""
+    out = {"zones": {k: {n: list(r) for n, r in z.items()} for k, z in builder.ui.zones.items()},
+           "origins": {p: list(builder.room.origin(p)) for p in PROBE_PATHS}, "points": []}
+    for _, _, listed, _ in areas:
+        for s in listed:
+            if s.no not in PROBE_SCREENS:
+                continue
+            group = builder.groups(s)[0]
+            c = screens._union(group).centre
+            for shape in camera.SHAPES:
+                x, y, _ = s.pose.project(c, shape)
+                out["points"].append({"screen": s.no, "shape": shape.name, "size": [shape.width, shape.height],
+                                      "world": list(c), "canvas": [x, y]})
+    return out
+
+
 def main(argv):
     ap = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     ap.add_argument("--assets", default=os.path.join(HERE, "..", "assets"))
@@ -119,6 +145,7 @@ def main(argv):
     ap.add_argument("--find")
     ap.add_argument("--pending", action="store_true")
     ap.add_argument("--force", action="store_true", help="write even when there are problems (to look at them)")
+    ap.add_argument("--probe", action="store_true", help="print the library's view of the room, zones and poses as JSON")
     a = ap.parse_args(argv)
     assets = os.path.abspath(a.assets)
 
@@ -134,6 +161,9 @@ def main(argv):
         return 0
 
     builder, areas, files, rows = build(assets)
+    if a.probe:
+        print(json.dumps(probe(builder, areas)))
+        return 0
     if a.report is not None:
         report(builder, areas, set(a.report))
         return 0

@@ -1,7 +1,6 @@
 """The café as tools/make-room.py writes it (assets/Main/Room.json and RoomAnchors.json), read by object path.
 
-A path names an object under the room root, as the room's registry binds them ("ent_tabel_futa/ent_hako"); a
-path that is not found whole is also tried as the last part of a path ("ent_hako"), which must then be unique.
+A path names an object under the room root, as the room's registry binds them ("ent_tabel_futa/ent_hako").
 The box of an object is the room-space box around its renderers and those of all its children, at the start
 poses of the file (inactive objects included). Anchors are named boxes make-room.py writes for places that are
 not one object (a doorway, the water the fish school swims through, a character at the pose a command gives it).
@@ -151,12 +150,9 @@ class Room:
     def node(self, path):
         if path in self.by_path:
             return self.by_path[path]
-        ends = [n for p, n in self.by_path.items() if p.endswith("/" + path)]
-        if len(ends) == 1:
-            return ends[0]
-        if not ends:
-            raise KeyError(f"the room has no object {path!r}")
-        raise KeyError(f"the room has {len(ends)} objects ending in {path!r}: {', '.join(n.path for n in ends[:4])}")
+        ends = [p for p in self.by_path if p.endswith("/" + path)]
+        hint = f" (did you mean {', '.join(repr(p) for p in ends[:3])}?)" if ends else ""
+        raise KeyError(f"the room has no object {path!r}{hint}")
 
     def box(self, path):
         """The room box of an object and its children, or of an anchor (a name starting with '@')."""

@@ -20,7 +20,7 @@ def views(room):
 
 
 def screens(room):
-    shelf = room.glob("ent_tana_", under="Entrance") + ["ent_tana_hiraki_ue", "ent_tana_hiraki_shita"]
+    shelf = room.glob("ent_tana_", under="Entrance") + ["Entrance/ent_tana_hiraki_ue", "Entrance/ent_tana_hiraki_shita"]
     return [
         # ---- hubs, walked round by left and right
         # By the street door, west of the plant pot: the table, the robot, the gates and the card reader.
@@ -69,20 +69,20 @@ def screens(room):
                             [f"Character/chara_chin_anago{k}" for k in range(1, 5)], 4, gate=3, move=717,
                             m_Tag=RC, m_ObjKyotsuPass="ChinAnagoGauge/")]),
         Screen(717, "The tank's drawer open: the copper key.", B=710, start=("Hikidashi1", "OpenHikidashi"),
-               pose=Eye((-6.6, 0.75, 16.33), "ent_suiso_hikidashi", 50),
-               pieces=[get_item("GetCopperKey", "ent_suiso_hikidashi", "COPPER_KEY", 5)]),
+               pose=Eye((-6.6, 0.75, 16.33), "Entrance/ent_suiso_hikidashi", 50),
+               pieces=[get_item("GetCopperKey", "Entrance/ent_suiso_hikidashi", "COPPER_KEY", 5)]),
         Screen(720, "The entrance shelf: the dial drums on the upper door, the lower door.", B=710,
                switch=([59], 722), pose=Eye((-4.3, 1.3, 14.1), (-4.3, 1.02, 16.17), 55),
-               pieces=[go("LowerDoor", "ent_tana_hiraki_shita/ent_tana_hiraki_shita_board", 721, rules=[(58, 723)]),
+               pieces=[go("LowerDoor", "Entrance/ent_tana_hiraki_shita/ent_tana_hiraki_shita_board", 721, rules=[(58, 723)]),
                        unit("UnitShikakeDial3", "UnitShikakeDial3",
-                            [f"ent_tana_hiraki_ue/ent_shikake_dial{k}" for k in (1, 2, 3)], 59, gate=58, move=722,
-                            m_Dial1Pass="ent_tana_hiraki_ue/ent_shikake_dial1",
-                            m_Dial2Pass="ent_tana_hiraki_ue/ent_shikake_dial2",
-                            m_Dial3Pass="ent_tana_hiraki_ue/ent_shikake_dial3", m_Ango=[7, 4, 2])]),
+                            [f"Entrance/ent_tana_hiraki_ue/ent_shikake_dial{k}" for k in (1, 2, 3)], 59, gate=58, move=722,
+                            m_Dial1Pass="Entrance/ent_tana_hiraki_ue/ent_shikake_dial1",
+                            m_Dial2Pass="Entrance/ent_tana_hiraki_ue/ent_shikake_dial2",
+                            m_Dial3Pass="Entrance/ent_tana_hiraki_ue/ent_shikake_dial3", m_Ango=[7, 4, 2])]),
         Screen(721, "The lower door: four seahorses.", B=720, switch=([58], 723),
                pose=Eye((-4.3, 0.95, 14.5), (-4.3, 0.68, 16.16), 50),
                pieces=[unit("UnitShikakeZukeiKaiten4", "UnitShikakeZukeiKaiten4",
-                            [f"ent_tana_hiraki_shita/ent_tana_seahorse{k}" for k in range(1, 5)], 58, gate=[57], move=723,
+                            [f"Entrance/ent_tana_hiraki_shita/ent_tana_seahorse{k}" for k in range(1, 5)], 58, gate=[57], move=723,
                             m_Ango=[1, 3, 0, 2])]),
         Screen(722, "The upper door open: the light.", B=710, start=("Hiraki3", "OpenHiraki"),
                pose=Eye((-4.3, 1.85, 15.3), (-4.3, 1.66, 16.37), 50),

@@ -15,15 +15,15 @@ BACK, WEST, EAST = 180.0, 270.0, 90.0
 
 GLASSES = [f"NoBakeStaticObj/cafe_glass{k}" for k in range(1, 5)]
 GLASS_TABLE = ["Cafe/cafe_glass_table_top", "Cafe/cafe_glass_table_body"] + GLASSES
-TREASURE_BOX = ["cafe_counter_gate/cafe_takarabako", "cafe_counter_gate/cafe_takarabako_futa"]
-COUNTER_GATE = "cafe_counter_gate"
+TREASURE_BOX = ["BakeNoTokiDakeLightStatic/cafe_counter_gate/cafe_takarabako", "BakeNoTokiDakeLightStatic/cafe_counter_gate/cafe_takarabako_futa"]
+COUNTER_GATE = "BakeNoTokiDakeLightStatic/cafe_counter_gate"
 BOARDING_GATE = "ent_tojoguti"
 CARD_WALL = "Cafe/card_wall_board"
 SHELF_A = "Cafe/cafe_tanaA"
 SHOWCASE = ["Cafe/cake_showcase", "Cafe/cake_showcase_glass"]
 COIN_BOX = ["Cafe/ent_coin_box"] + [f"NoBakeStaticObj/ent_coin_box_circle{k}" for k in range(1, 6)]
-SEA_KEY_BOX = "wall_umi/umi_keybox"
-WALL_SHELF = ["Cafe/cafe_wall_tana", "cafe_wall_tana_hiraki"]
+SEA_KEY_BOX = "BakeNoTokiDakeLightStatic/wall_umi/umi_keybox"
+WALL_SHELF = ["Cafe/cafe_wall_tana", "Cafe/cafe_wall_tana_hiraki"]
 KITCHEN_DOOR = "kitchen_door/kitchen_door_board"
 SOCKET = "kitchen_door/kitchen_door_socket"
 WINDOW = ["Cafe/mado_frame_top", "Cafe/mado_frame_bottom", "Cafe/mado_glass"]
@@ -86,7 +86,7 @@ def screens(room):
         Screen(134, "The treasure box's lid opens (cinema).", cinema=True, end=(RC, "OpenTakarabakoFuta"),
                pose=Aim(TREASURE_BOX, BACK, 22.0, 0.8)),
         Screen(132, "The treasure box open: the silver key.", B=100, pose=Aim(TREASURE_BOX, BACK, 50.0, 0.5, fill=0.75),
-               pieces=[get_item("GetSilverKey", "cafe_counter_gate/cafe_takarabako_inside", "SILVER_KEY", 31)]),
+               pieces=[get_item("GetSilverKey", "BakeNoTokiDakeLightStatic/cafe_counter_gate/cafe_takarabako_inside", "SILVER_KEY", 31)]),
 
         # ---- the counter gate and the boarding gate
         Screen(135, "The counter gate sinks (cinema).", cinema=True, end=(RC, "OpenCounterGate"),
@@ -159,7 +159,7 @@ def screens(room):
                pieces=[unit("UnitShikakeJunbanOshi9", "UnitShikakeJunbanOshi9", "umi_keybox_shikake_button", 57, gate=55,
                             move=182, m_Kaito=[4, 5, 2, 6, 9, 0, 0, 0, 0])]),
         Screen(182, "The key box opens (cinema).", cinema=True, end=(RC, "OpenUmiKeyBoxFuta"),
-               pose=Aim("wall_umi/umi_keybox_futa", EAST, 5.0, 0.75)),
+               pose=Aim("BakeNoTokiDakeLightStatic/wall_umi/umi_keybox_futa", EAST, 5.0, 0.75)),
         Screen(181, "The sea wall starts to rise (cinema).", cinema=True, end=(RC, "OpenWallUmi"),
                pose=Pose((1.5, 1.6, -2.0), (-6.0, EAST, 0.0), 70)),
         Screen(185, "The turtle's bell uncovered (cinema).", cinema=True, end=(RC, "UnDispYobirinIrukaCover"),
@@ -172,7 +172,7 @@ def screens(room):
                pieces=[script("Screen205", [("OnWaffleButton", "Table", f"Cafe/cafe_table2_top")])]),
         Screen(225, "The wall shelf's door: three colour buttons.", B=200, pose=Aim(WALL_SHELF, WEST, 0.0, 0.95, fill=0.8),
                pieces=[unit("UnitShikakeIroAwase3", "UnitShikakeIroAwase3",
-                            [f"cafe_wall_tana_hiraki/shikake_iro_button{k}" for k in (1, 2, 3)], 38, gate=37, move=226,
+                            [f"Cafe/cafe_wall_tana_hiraki/shikake_iro_button{k}" for k in (1, 2, 3)], 38, gate=37, move=226,
                             m_Kaito=[4, 1, 2])]),
         Screen(226, "The wall shelf open: the knob switch.", B=200, start=("Hiraki2", "OpenHiraki"),
                pose=Aim("Cafe/cafe_wall_tana", WEST, 10.0, 1.1, fill=0.8),

@@ -57,7 +57,7 @@ def screens(room):
                pieces=[go("Table3", table(3), 510),
                        go("Table4", table(4), 320),
                        go("Table5", table(5), 345),
-                       go("SeaKeyBox", "wall_umi/umi_keybox", 180, disable=57),
+                       go("SeaKeyBox", "BakeNoTokiDakeLightStatic/wall_umi/umi_keybox", 180, disable=57),
                        go("SeaSchool", "@fish_school", 580, enable=57),
                        go("SeaTurtleRock", "UmiObj/kame_iwa", 860, enable=57),
                        go("DolphinBell", bell("iruka") + ["UmiObj/yobirin_iruka_post"], 521, enable=57)]),
