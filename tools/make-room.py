@@ -753,8 +753,8 @@ def kitchen_fruit_shelf():
     berries = [(0.03 * (i - 1), 0.02 * (i % 2)) for i in range(3)]
     fruits = [
         node("fruit_ichigo", (0.33, 0, 0), children=[
-            cone(f"berry{i}", (x, 0.03, z), 0.03, 0.05, "red", rot=(180, 0, 0)) for i, (x, z) in enumerate(berries)] + [
-            box(f"leaf{i}", (x, 0.058, z), (0.04, 0.008, 0.04), "green") for i, (x, z) in enumerate(berries)]),
+            sphere(f"berry{i}", (x, 0.028, z), 0.026, "red") for i, (x, z) in enumerate(berries)] + [
+            box(f"leaf{i}", (x, 0.057, z), (0.03, 0.006, 0.03), "green", rot=(0, 45, 0)) for i, (x, z) in enumerate(berries)]),
         node("fruit_blueberry", (0.11, 0, 0), children=[
             sphere(f"berry{i}", (0.036 * (i % 3 - 1), 0.02 + 0.03 * (i // 3), 0.012 * (i % 2)), 0.018, "#30408A")
             for i in range(5)]),
@@ -766,7 +766,7 @@ def kitchen_fruit_shelf():
             cyl("seeds", (-0.03, 0.035, 0.0315), 0.012, 0.002, "#F4F0D0", rot=(90, 0, 0))]),
     ]
     return node("kitchen_fruit_shelf", (-16.9, 1.0, -11.55), children=[
-        box("shelf_body", (0, -0.5, 0), (1.0, 1.0, 0.5), "honeyLight"),
+        box("shelf_body", (0, -0.505, 0), (1.0, 0.99, 0.5), "honeyLight"),
         box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 

@@ -233,7 +233,7 @@ def hotspot(p, rects):
 def inert(p, rects):
     """The one form of a piece whose class is not built yet: where its areas are, named, with no components."""
     if p.root:
-        return [{"name": f"{p.name}.{handler}", "rect": rect_json(r)} for (handler, _, _), r in zip(p.buttons, rects)], []
+        return [{"name": name, "rect": rect_json(r)} for (_, name, _), r in zip(p.buttons, rects)], []
     return [{"name": p.name, "rect": rect_json(rects[0])}], []
 
 
@@ -438,7 +438,7 @@ class Builder:
             subjects = [b[2] for b in p.buttons] if p.root else [p.over]
             rects = []
             for j, subj in enumerate(subjects):
-                label = p.name if not p.root else f"{p.name}.{p.buttons[j][0]}"
+                label = p.name if not p.root else f"{p.name}.{p.buttons[j][0]} ({p.buttons[j][1]})"
                 if p.rect is not None and not p.root:
                     raw = p.rect
                 else:
@@ -519,6 +519,9 @@ class Builder:
             kids, comps = writer(p, dict(placed)[p])
             children += kids
             root_comps += comps
+        names = [c["name"] for c in children]
+        for n in sorted({n for n in names if names.count(n) > 1}):
+            self.problems.append(f"{s.no}: two areas named {n!r} (paths name the first only)")
         root = {"name": f"Screen{s.no}", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
                 "components": [{"type": "ScreenController", "fields": s.controller}] + root_comps}
         if children:
