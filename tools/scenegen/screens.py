@@ -509,7 +509,10 @@ class Builder:
         except (ValueError, KeyError) as e:
             raise SceneDataError(f"screen {s.no}: {e}") from e
         s.pose = pose
-        placed = self.areas(s, pose)
+        try:
+            placed = self.areas(s, pose)
+        except KeyError as e:
+            raise SceneDataError(f"screen {s.no}: {e}") from e
         # Larger areas first: a small area lying over a larger one is drawn, and tapped, on top.
         order = sorted([p for p, _ in placed], key=lambda p: (p.top, -max(layout.area(r) for r in dict(placed)[p])))
         self.check(s, placed, order)

@@ -61,7 +61,7 @@ def screens(room):
                pose=Eye((-12.5, 1.9, -5.1), PAINT, 55)),
         Screen(905, "The kitchen cupboard: four arrow buttons.", B=961, pose=Eye((-12.4, 1.75, -10.2), CUPBOARD, 55),
                pieces=[unit("UnitShikakeButtonOshiLRUD", "UnitShikakeButtonOshiLRUD",
-                            [f"Kitchen/kitchen_todana/arrow_{d}" for d in "LRUD"], 66, gate=65, move=906,
+                            [f"Kitchen/kitchen_todana/kitchen_todana_hiraki/arrow_{d}" for d in "LRUD"], 66, gate=65, move=906,
                             m_Ango=[3, 3, 1, 4, 2])]),
         Screen(906, "The kitchen cupboard open: the waffle-iron plate.", B=961, start=("Hiraki5", "OpenHiraki"),
                pose=Eye((-12.4, 1.75, -10.4), CUPBOARD, 50),
