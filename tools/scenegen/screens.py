@@ -350,13 +350,6 @@ class Frame:
         return any(isinstance(v, (list, tuple, range)) for v in (self.yaw, self.pitch, self.fov))
 
 
-def hub(yaws, within="@room_cafe", avoid=("@room_kobeya_walls",), fovs=(55, 65, 75)):
-    """The view of a hub screen: a player's eye height and a gentle downward look, turned among `yaws` to where the
-    things to tap cover the most of the frame."""
-    return Frame(yaw=yaws, pitch=range(0, 37, 4), fov=fovs, fill=0.97, within=within,
-                 avoid=avoid if within == "@room_cafe" else (), heights=(1.4, 2.9))
-
-
 class Aim:
     """A pose looking at a subject (its box centre) or a point from (yaw, pitch), so far away that `width` metres
     across it fill `fill` of the ordinary screen's width."""
