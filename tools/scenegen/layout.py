@@ -35,7 +35,6 @@ PLACED = {
 
 MENU_ROW = ["Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/" + b for b in ("MenuButton", "MusicButton", "HintButton")]
 INVENTORY_BAR = "Canvas/GameUI/GameButtonGrp/ItemObj"
-HUB_REFERENCE = (640.0, 1136.0)
 
 
 def overlaps(a, b):
@@ -136,6 +135,8 @@ class Interface:
         wall = jsonfmt.read(os.path.join(assets, "Main", "PanelWall.json"))
         self.hub = _UiTree(ui)
         self.wall = _UiTree({"children": [wall]})
+        scaler = [c for c in self.hub.find("Canvas")[0].get("components", []) if c.get("type") == "CanvasScaler"][0]
+        self.hub_reference = tuple(float(v) for v in scaler["fields"]["ReferenceResolution"])
         self.zones = {s.name: self._zones(s) for s in camera.SHAPES}
 
     def _placed(self, shape):
@@ -154,7 +155,8 @@ class Interface:
             return (r[0] - cw / 2, r[1] - ch / 2, r[2] - cw / 2, r[3] - ch / 2)
 
         # The hub canvas covers the same virtual screen at its own scale.
-        hub_scale = shape.height / HUB_REFERENCE[1]
+        # (matched by its height: the game panel's canvas scaler)
+        hub_scale = shape.height / self.hub_reference[1]
         k = hub_scale / shape.scale
         hw, hh = shape.width / hub_scale, shape.height / hub_scale
 
