@@ -11,7 +11,7 @@ Written: assets/Pictures/Zoom/<name>.png
 rsvg-convert renders every picture (Debian: apt-get install librsvg2-bin); the output depends on the installed
 librsvg and fonts, so the pictures are checked by size and a clean decode, not byte for byte.
 
-    python3 tools/make-zoom-pictures.py
+    python3 tools/make-zoom-pictures.py [--assets DIR]
 """
 import os
 import re
@@ -31,7 +31,10 @@ def fail(message):
     sys.exit(1)
 
 
-def main():
+def main(argv):
+    global OUT
+    if "--assets" in argv:
+        OUT = os.path.join(argv[argv.index("--assets") + 1], "Pictures", "Zoom")
     if shutil.which("rsvg-convert") is None:
         fail("rsvg-convert is not installed (Debian: apt-get install librsvg2-bin)")
     os.makedirs(OUT, exist_ok=True)
@@ -49,4 +52,4 @@ def main():
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])

@@ -12,10 +12,11 @@
 Every view is a screen-wide dim with a framed panel above the inventory bar, which stays usable under it, and a
 close button at the panel's corner, "CloseButton" with its picture "Image". Frames and labels use the boards'
 1080-unit scale; the item picture and the item camera's picture are in the hub canvas's own units.
-Edit here and rerun: python3 tools/make-zoom-views.py
+Edit here and rerun: python3 tools/make-zoom-views.py [--assets DIR]
 """
 import json
 import os
+import sys
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 OUT = os.path.join(ROOT, "assets", "Zoom")
@@ -195,7 +196,11 @@ def resolve(o, path=""):
     return o
 
 
-def main():
+def main(argv):
+    global OUT
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in argv:
+        OUT = os.path.join(argv[argv.index("--assets") + 1], "Zoom")
     os.makedirs(OUT, exist_ok=True)
     for name, make, says in VIEWS:
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8", newline="\n") as f:
@@ -206,4 +211,4 @@ def main():
 
 
 if __name__ == "__main__":
-    main()
+    main(sys.argv[1:])

@@ -225,7 +225,7 @@ def include(template, name, r=None, fields=None):
     return o
 
 
-@kind("ScreenButton", "SendMessageButton")
+@kind("ScreenButton", "SendMessageButton", "DispMemoButton")
 def hotspot(p, rects):
     return [tap_object(p.name, rects[0], p.kind, p.fields, p.method)], []
 

@@ -455,6 +455,23 @@ public sealed class ZoomPictureViewTests
         Assert.Equal(1, s.Store.Writes("EventInfo"));   // set once; the second store finds it set
     }
 
+    [Theory]
+    [InlineData(306, 10)]
+    [InlineData(806, 34)]
+    public void The_memo_on_its_screen_opens_its_own_page(int screen, int eventNo)
+    {
+        using var s = new ZoomScene();
+        s.World.FindWithTag("PanelWall")!.SendMessage("OnScreenButton", screen);
+        s.Host.RunSeconds(1.5);
+        var area = s.Obj("UI/PanelWallCanvas/PanelWall/ScreenArea").Transform;
+
+        s.Host.Tap($"{area.Path}/Screen{screen}/Memo");
+        s.Host.RunFrame();
+
+        Assert.Equal(["Memo" + eventNo], s.View.Transform.Find("Pages")!.Children.Where(p => p.GameObject.ActiveSelf).Select(p => p.Name));
+        Assert.True(ApplicationController.eventInfo[eventNo]);
+    }
+
     [Fact]
     public void A_memo_without_an_event_shows_the_first_memo_and_stores_nothing()
     {
