@@ -69,10 +69,8 @@ public static class ContentCheck
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal)
         {
-            ["Robo"] = "the room (robot)",
             ["ItemController"] = "the inventory",
             ["SlotController"] = "the slot machine",
-            ["SakanaController"] = "the fish school",
         };
         for (int i = 1; i <= 8; i++)
         {
