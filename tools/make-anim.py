@@ -227,7 +227,7 @@ def manta():
 def penguin():
     ch = "chara_penguin"
     held = (0, 0, 68)        # flippers forward, holding something in front
-    sip = (0.0, 0.1, -0.075)  # the glass lifted to the beak
+    sip = (-0.02, 0.08, -0.05)  # the glass lifted to the beak
     read = Clip(ch, "chara_penguin_readBook", 4.0, True)
     read.wave("body/head", "z", 3, 0, offset=-14)
     read.hold("body/flipper_L", "rotation", held)
@@ -272,11 +272,11 @@ def robo():
 
 def tako():
     ch = "chara_tako1"   # the four share one controller: their parts have the same names
-    down, out = (0, 0, 0), (0, 0.32, 0)   # the body rests 0.12 inside the pot; out it stands 0.2 over the pot's middle
+    down, out = (0, 0, 0), (0, 0.22, 0)   # at rest the body is inside the pot; out it stands on the rim
     inside = Clip(ch, "chara_tako_tsubononaka", 0.5, False)
     inside.hold("body", "position", down).hold("body", "rotation")
     come = Clip(ch, "chara_tako_detekuru", 1.2, False)
-    come.keys("body", "position", [(0, down), (0.7, (0, 0.37, 0)), (1.0, (0, 0.3, 0)), (1.2, out)])
+    come.keys("body", "position", [(0, down), (0.7, (0, 0.27, 0)), (1.0, (0, 0.2, 0)), (1.2, out)])
     come.keys("body", "rotation", [(0, (0, 0, 0)), (0.5, (0, 20, 6)), (0.9, (0, -10, -4)), (1.2, (0, 0, 0))])
     idle = Clip(ch, "chara_tako_idle", 2.5, True)
     idle.wave("body", "y", 0.015, 0, prop="position", offset=out[1]).wave("body", "z", 5, 0.25)

@@ -698,8 +698,18 @@ def kitchen():
         box(f"arrow_{d}", (dx, dy, 0.255), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
         (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))]))
     # Fridge with a glass door: dark inside until it is opened.
-    s.append(box("kitchen_reizoko", (-17.45, 0.95, -7.45), (0.9, 1.9, 1.0), "white"))
-    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303AB0", transparent=True)))
+    # Hollow, so that the penguin and the picture screen inside show through the glass door.
+    s.append(node("kitchen_reizoko", (-17.45, 0.95, -7.45), children=[
+        box("back", (-0.43, 0, 0), (0.04, 1.9, 1.0), "white"),
+        box("side_N", (-0.02, 0, 0.48), (0.86, 1.9, 0.04), "white"),
+        box("side_S", (-0.02, 0, -0.48), (0.86, 1.9, 0.04), "white"),
+        box("top", (-0.02, 0.93, 0), (0.86, 0.04, 0.92), "white"),
+        box("bottom", (-0.02, -0.85, 0), (0.86, 0.2, 0.92), "white"),
+        box("front_top", (0.435, 0.82, 0), (0.03, 0.26, 1.0), "white"),
+        box("front_bottom", (0.435, -0.68, 0), (0.03, 0.54, 1.0), "white"),
+        box("front_N", (0.435, 0.1, 0.45), (0.03, 1.3, 0.1), "white"),
+        box("front_S", (0.435, 0.1, -0.45), (0.03, 1.3, 0.1), "white")]))
+    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303A60", transparent=True)))
     s.append(box("kitchen_reizoko_handle", (-16.96, 1.1, -7.9), (0.03, 0.5, 0.03), "metal"))
     for k in range(3):
         s.append(cyl(f"kitchen_reizoko_wheel{k + 1}", (-16.97, 0.25, -7.65 + k * 0.2), 0.06, 0.02, "metalDark", rot=(0, 0, 90)))
@@ -760,7 +770,7 @@ def kitchen_bound():
 def reizoko_tv():
     # The picture screen on the fridge's back wall, facing the door: four penguin pictures, 3 s each.
     pics = [{"asset": f"Pictures/Room/reizoko_tv{k + 1}"} for k in range(4)]
-    return node("ReizokoTVgamen", (-0.24, 0.62, -0.22), children=[
+    return node("ReizokoTVgamen", (-0.24, 0.5, -0.17), children=[
         box("reizoko_tv_frame", (-0.012, 0, 0), (0.015, 0.17, 0.22), "metalDark"),
         node("reizoko_tv_screen", (0, 0, 0), (0, -90, 0), comps=[
             renderer("Quad", mat("white", texture="reizoko_tv1", unlit=True), Size=[0.2, 0.15, 1]),
@@ -866,12 +876,12 @@ def robo():
 
 
 def tako(k, up):
-    # Inside its pot the body sits low; the clips raise it over the rim when the octopuses come out.
-    legs = [pivot(f"leg{j + 1}", (0.07 * math.cos(math.radians(45 + 90 * j)), -0.05, 0.07 * math.sin(math.radians(45 + 90 * j))),
-                  [cyl("leg", (0, -0.05, 0), 0.018, 0.1, "#B8407A")], rot=(0, -45 - 90 * j, 25)) for j in range(4)]
+    # Inside its pot, under the pot's lid; the clips raise the body over the rim when the octopuses come out.
+    legs = [pivot(f"leg{j + 1}", (0.065 * math.cos(math.radians(45 + 90 * j)), -0.04, 0.065 * math.sin(math.radians(45 + 90 * j))),
+                  [cyl("leg", (0, -0.035, 0), 0.016, 0.07, "#B8407A")], rot=(0, -45 - 90 * j, 25)) for j in range(4)]
     face = [sphere("eye_L", (-0.075, 0.02, 0.03), 0.018, "white"), sphere("eye_R", (-0.075, 0.02, -0.03), 0.018, "white")]
     return node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), comps=[animator("chara_tako"), comp("CharaTako")], children=[
-        pivot("body", (0, -0.12, 0), [
+        pivot("body", (0, 0, 0), [
             sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
             picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")] + face + legs)])
 
@@ -888,15 +898,22 @@ def penguin():
             pivot("head", (0, 0.17, 0), [
                 sphere("head_ball", (0, 0, 0), 0.1, dark),
                 sphere("face", (0.045, -0.01, 0), 0.075, white),
-                cone("beak", (0.12, -0.01, 0), 0.02, 0.05, "orange", rot=(0, 0, -90)),
+                cone("beak", (0.13, -0.03, 0), 0.03, 0.07, "orange", rot=(0, 0, -90)),
                 sphere("eye_L", (0.095, 0.025, 0.035), 0.012, "black"),
                 sphere("eye_R", (0.095, 0.025, -0.035), 0.012, "black")]),
             pivot("flipper_L", (0.0, 0.06, 0.15), [box("flipper", (0, -0.07, 0.01), (0.06, 0.14, 0.02), dark)]),
             pivot("flipper_R", (0.0, 0.06, -0.15), [box("flipper", (0, -0.07, -0.01), (0.06, 0.14, 0.02), dark)])]),
-        box("chara_penguin_book", (0.16, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
-        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.15, 0, 0.08), 0.03, 0.1, "orange")]),
-        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.15, 0.08, 0.08), 0.004, 0.1, "white")]),
-        node("chara_penguin_straw_uketotta", active=False, children=[cyl("straw", (0.12, 0.1, 0.05), 0.004, 0.1, "white")])])
+        box("chara_penguin_book", (0.2, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
+        # The glass is held out in front of the belly; its straw leans towards the beak.
+        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.21, -0.02, 0.05), 0.03, 0.1, "orange")]),
+        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))]),
+        node("chara_penguin_straw_uketotta", active=False, children=[
+            cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))])])
+
+
+def ellipsoid(name, pos, radius, stretch, color, rot=None, m=None):
+    """A sphere drawn out along its axes by `stretch` (x, y, z): bodies with round ends."""
+    return node(name, pos, rot, scale=stretch, children=[sphere(name + "_shape", (0, 0, 0), radius, color, m=m)])
 
 
 def kujira():
@@ -904,16 +921,16 @@ def kujira():
     blue, pale = "#35628C", "#C8D8E0"
     return node("chara_kujira", (48.2, 8.4, -60), comps=[comp("CharaKujira"), animator("chara_kujira")], children=[
         pivot("body", (0, 0, 0), [
-            shape("Capsule", "torso", (0, 0, 0), blue, rot=(0, 0, 90), Radius=2.2, Height=9),
-            sphere("head", (3.0, 0.2, 0), 2.1, blue),
-            sphere("belly", (1.2, -1.0, 0), 1.7, pale),
-            sphere("eye_L", (4.0, 0.1, 1.62), 0.2, "black"),
-            sphere("eye_R", (4.0, 0.1, -1.62), 0.2, "black"),
+            ellipsoid("torso", (0, 0, 0), 2.2, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.8, -0.75, 0), 1.8, (2.3, 0.8, 0.95), pale),
+            sphere("head", (2.6, 0.25, 0), 1.9, blue),
+            sphere("eye_L", (3.6, -0.1, 1.55), 0.2, "black"),
+            sphere("eye_R", (3.6, -0.1, -1.55), 0.2, "black"),
             pivot("fin_L", (1.8, -1.2, 1.7), [box("fin", (0, 0, 0.9), (1.4, 0.15, 1.8), "#2B5075")]),
             pivot("fin_R", (1.8, -1.2, -1.7), [box("fin", (0, 0, -0.9), (1.4, 0.15, 1.8), "#2B5075")]),
-            pivot("tail", (-3.4, 0, 0), [
-                cone("peduncle", (-1.4, 0, 0), 1.4, 3.0, blue, rot=(0, 0, 90)),
-                pivot("fluke", (-2.8, 0, 0), [box("fluke_blade", (-0.4, 0, 0), (1.0, 0.3, 4.2), "#2B5075")])])])])
+            pivot("tail", (-4.2, 0, 0), [
+                cone("peduncle", (-1.2, 0, 0), 1.3, 3.0, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-2.5, 0, 0), [box("fluke_blade", (-0.4, 0, 0), (1.0, 0.3, 4.2), "#2B5075")])])])])
 
 
 def manta():
@@ -960,31 +977,31 @@ def iruka():
     blue, fin, pale = "#7AB0D8", "#6A9EC8", "#DCEAF2"
     return node("chara_iruka", (20, 3, -25), rot=(0, 226.7, 0), comps=[animator("chara_iruka"), comp("CharaIruka")], children=[
         pivot("body", (0, 0, 0), [
-            shape("Capsule", "torso", (0, 0, 0), blue, rot=(0, 0, 90), Radius=0.3, Height=1.4),
-            sphere("belly", (0.1, -0.1, 0), 0.26, pale),
-            sphere("melon", (0.5, 0.04, 0), 0.28, blue),
-            cone("rostrum", (0.86, -0.05, 0), 0.09, 0.28, blue, rot=(0, 0, -90)),
-            sphere("eye_L", (0.6, 0.06, 0.23), 0.04, "black"),
-            sphere("eye_R", (0.6, 0.06, -0.23), 0.04, "black"),
-            cone("dorsal", (-0.05, 0.36, 0), 0.1, 0.28, fin, rot=(0, 0, 15)),
-            pivot("flipper_L", (0.3, -0.15, 0.24), [box("fin", (-0.06, 0, 0.09), (0.2, 0.03, 0.14), fin)]),
-            pivot("flipper_R", (0.3, -0.15, -0.24), [box("fin", (-0.06, 0, -0.09), (0.2, 0.03, 0.14), fin)]),
-            pivot("tail", (-0.62, 0, 0), [
-                cone("peduncle", (-0.22, 0, 0), 0.17, 0.45, blue, rot=(0, 0, 90)),
-                pivot("fluke", (-0.44, 0, 0), [box("fluke_blade", (-0.07, 0, 0), (0.14, 0.03, 0.55), fin)])])])])
+            ellipsoid("torso", (0, 0, 0), 0.42, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.1, -0.12, 0), 0.38, (2.3, 0.75, 0.92), pale),
+            sphere("melon", (0.78, 0.07, 0), 0.36, blue),
+            cone("rostrum", (1.24, -0.08, 0), 0.12, 0.42, blue, rot=(0, 0, -90)),
+            sphere("eye_L", (0.9, 0.08, 0.3), 0.055, "black"),
+            sphere("eye_R", (0.9, 0.08, -0.3), 0.055, "black"),
+            cone("dorsal", (-0.1, 0.48, 0), 0.14, 0.4, fin, rot=(0, 0, 25)),
+            pivot("flipper_L", (0.45, -0.22, 0.32), [box("fin", (-0.08, 0, 0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("flipper_R", (0.45, -0.22, -0.32), [box("fin", (-0.08, 0, -0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("tail", (-0.85, 0, 0), [
+                cone("peduncle", (-0.3, 0, 0), 0.24, 0.6, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-0.58, 0, 0), [box("fluke_blade", (-0.1, 0, 0), (0.2, 0.04, 0.8), fin)])])])])
 
 
 def iruka_sensuikan():
     # The dolphin submarine of the clear view; it crosses along +z, nose first.
     return node("iruka_sensuikan", (14, 2, -30), active=False, comps=[comp("IrukaSensuikan")], children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.6, Height=3.0),
-        cone("nose", (0, -0.1, 1.65), 0.2, 0.5, "#7AB0D8", rot=(90, 0, 0)),
-        sphere("eye_L", (0.45, 0.2, 1.0), 0.08, "black"),
-        sphere("eye_R", (-0.45, 0.2, 1.0), 0.08, "black"),
-        cyl("window", (0.58, 0.05, 0.2), 0.18, 0.04, "glass", rot=(0, 0, 90)),
+        ellipsoid("body", (0, 0, 0), 0.6, (1, 1, 2.5), "#7AB0D8"),
+        cone("nose", (0, -0.1, 1.6), 0.2, 0.5, "#7AB0D8", rot=(90, 0, 0)),
+        sphere("eye_L", (0.45, 0.2, 0.95), 0.08, "black"),
+        sphere("eye_R", (-0.45, 0.2, 0.95), 0.08, "black"),
+        cyl("window", (0.56, 0.05, 0.2), 0.18, 0.04, "glass", rot=(0, 0, 90)),
         cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow"),
         cone("dorsal", (0, 0.75, -0.7), 0.15, 0.4, "#6A9EC8"),
-        box("fluke", (0, 0, -1.7), (1.2, 0.08, 0.35), "#6A9EC8")])
+        box("fluke", (0, 0, -1.55), (1.2, 0.08, 0.35), "#6A9EC8")])
 
 
 def characters():

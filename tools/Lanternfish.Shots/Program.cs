@@ -43,7 +43,7 @@ var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
 using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), _ => Array.Empty<int>());
 
-if (script is not null)
+if (script is not null && screen <= 0)
 {
     world.Prefs = new MemoryPreferenceStore();
     Scene.Load(world, "title");
@@ -57,8 +57,11 @@ ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
 
-foreach (var part in new[] { "Main/Lighting", "Main/Room" })
+foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Pools" })
     if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
+// With --screen, a script drives the room's props over that screen: "/Room/Character/chara_iruka:PlayAnimeSwim@0.5".
+if (script is not null)
+    new GameObject(world, "ShotScript").AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
 if (Lanternfish.Engine.Camera.MainOf(world) is null)
 {
     var cam = new GameObject(world, "Main Camera") { Tag = Lanternfish.Engine.Camera.MainCameraTag };
@@ -122,10 +125,22 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
             var dot = m.IndexOf(':');
             var tag = dot < 0 ? "UIController" : m[..dot];
             var name = dot < 0 ? m : m[(dot + 1)..];
-            // "Tag:Message", or "/Path/To/Object:Message".
-            var target = tag.StartsWith('/') ? World.Find(tag) : World.FindWithTag(tag);
+            // "Tag:Message", or "/Path/To/Object:Message"; "Message=3" or "=0.5" sends a number, and for objects by
+            // path "Show", "Hide" and "Pose=x;y;z;rx;ry;rz" (local) set them up.
+            var target = tag.StartsWith('/') ? World.FindIncludingInactive(tag) : World.FindWithTag(tag);
+            var eq = name.IndexOf('=');
+            var arg = eq < 0 ? null : name[(eq + 1)..];
+            if (eq >= 0) name = name[..eq];
             if (target is null) Log.Error($"shots: no object {tag}");
-            else target.SendMessage(name);
+            else if (name == "Show" || name == "Hide") target.SetActive(name == "Show");
+            else if (name == "Pose" && arg is not null)
+            {
+                var v = arg.Split(';').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                target.Transform.SetLocalPositionAndRotation(new Vector3(v[0], v[1], v[2]), Quat.Euler(v[3], v[4], v[5]));
+            }
+            else if (arg is null) target.SendMessage(name);
+            else if (arg.Contains('.')) target.SendMessage(name, float.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
+            else target.SendMessage(name, int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }
