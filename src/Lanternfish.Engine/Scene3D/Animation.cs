@@ -27,6 +27,8 @@ public sealed class Animation : Component, IAnimated
     private ClipBinding? _binding;
     private bool _fresh;
     private int _version;
+    private int _firing;
+    private Func<bool>? _stillFiring;
 
     bool IAnimated.InAnimationSystem { get; set; }
 
@@ -76,12 +78,13 @@ public sealed class Animation : Component, IAnimated
         _fresh = false;
         var to = from + dt * s.Speed;
         var ends = to >= s.Length && !(s.Loop && s.Length > 0);
-        var version = _version;
+        _stillFiring ??= () => _firing == _version;
+        _firing = _version;
         if (s.Clip is { } clip)
         {
             _binding ??= new ClipBinding(Transform, States.Select(x => x.Clip), ToString());
             // Events count passes on the unwrapped time; a receiver that plays another clip ends this step.
-            if (!ClipBinding.FireEvents(clip, GameObject, from, to, first, () => version == _version)) return Playing != null;
+            if (clip.Events.Count > 0 && !ClipBinding.FireEvents(clip, GameObject, from, to, first, _stillFiring)) return Playing != null;
         }
         s.Time = ends ? s.Length : s.Loop && s.Length > 0 ? to % s.Length : to;
         if (s.Clip is { } c) _binding!.Apply(c, s.Time);

@@ -291,6 +291,9 @@ public sealed class Animator : Component, IAnimated
     private float _blendElapsed;
     private double _enteredAt;
     private int _version;
+    // Events are sent while the state they belong to is current; made once, so a frame allocates nothing.
+    private int _firing;
+    private Func<bool>? _stillFiring;
 
     bool IAnimated.InAnimationSystem { get; set; }
 
@@ -412,7 +415,8 @@ public sealed class Animator : Component, IAnimated
     bool IAnimated.Tick(float dt)
     {
         if (_state < 0 || IsDestroyed || !IsActiveAndEnabled) return false;
-        var version = _version;
+        _stillFiring ??= () => _firing == _version;
+        _firing = _version;
         var s = _controller!.States[_state];
         var clip = s.Clip;
         var from = _clipTime;
@@ -422,7 +426,7 @@ public sealed class Animator : Component, IAnimated
         {
             _clipTime += (double)dt * s.Speed * Speed;
             if (_blend > 0) _blendElapsed += dt;
-            if (!ClipBinding.FireEvents(clip, GameObject, from, _clipTime, first, () => version == _version)) return true;
+            if (clip.Events.Count > 0 && !ClipBinding.FireEvents(clip, GameObject, from, _clipTime, first, _stillFiring)) return true;
         }
         var moved = false;
         if (TakeTransition() is { } t)
@@ -430,11 +434,11 @@ public sealed class Animator : Component, IAnimated
             // Another transition may be ready at once (a trigger that waited): look again next frame.
             moved = true;
             Enter(_controller.StateIndex(t.To), t.Blend);
-            version = _version;
+            _firing = _version;
             s = _controller.States[_state];
             clip = s.Clip;
             _fresh = false;
-            if (clip != null && !ClipBinding.FireEvents(clip, GameObject, 0, 0, true, () => version == _version)) return true;
+            if (clip is { Events.Count: > 0 } && !ClipBinding.FireEvents(clip, GameObject, 0, 0, true, _stillFiring)) return true;
         }
         if (clip != null) _binding!.Apply(clip, Sampled(clip), _blend > 0 ? Math.Min(1f, _blendElapsed / _blend) : 1f);
         if (_blend > 0 && _blendElapsed >= _blend) _blend = 0;
