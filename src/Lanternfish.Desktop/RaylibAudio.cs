@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanternfish.Engine;
 using Raylib_cs;
 using AudioClip = Lanternfish.Engine.AudioClip;
@@ -21,7 +22,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     public RaylibAudio(Func<Asset, string?> fileOf)
     {
         _fileOf = fileOf;
+        // Looking for a device, the sound library and ALSA under it print a page of their own failures; the one
+        // line below says all a player needs.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("no sound device: the game runs on silently");
     }
@@ -44,6 +50,11 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             var file = File(clip);
             if (file is null) return;
             var m = Raylib.LoadMusicStream(file);
+            if (!Raylib.IsMusicValid(m))
+            {
+                if (_missing.Add(clip.Path)) Log.Error($"sound {clip.Path}: {file} cannot be read; the game goes on without it");
+                return;
+            }
             m.Looping = true;
             Raylib.SetMusicVolume(m, volume);
             Raylib.PlayMusicStream(m);
@@ -83,6 +94,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     private string? File(AudioClip clip)
     {
+        if (clip.Missing || _missing.Contains(clip.Path)) return null;   // said once already
         var f = _fileOf(clip);
         if (f is not null && System.IO.File.Exists(f)) return f;
         if (_missing.Add(clip.Path)) Log.Error($"sound {clip.Path}: no file to play");
@@ -96,6 +108,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             var file = File(clip);
             if (file is null) return null;
             var first = Raylib.LoadSound(file);
+            if (!Raylib.IsSoundValid(first))
+            {
+                _missing.Add(clip.Path);
+                Log.Error($"sound {clip.Path}: {file} cannot be read; the game goes on without it");
+                return null;
+            }
             voices = new Sound[Voices];
             voices[0] = first;
             for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(first);
@@ -116,5 +134,23 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Raylib.UnloadSound(v[0]);
         }
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>ALSA's library prints its errors straight to standard error unless it is given a handler of its own.</summary>
+internal static unsafe class AlsaMessages
+{
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    // The handler is variadic in C; the arguments after the format are simply never read.
+    [UnmanagedCallersOnly]
+    private static void Ignore(IntPtr file, int line, IntPtr function, int err, IntPtr fmt) { }
+
+    public static void Silence()
+    {
+        try { snd_lib_error_set_handler(&Ignore); }
+        // No ALSA at all: nothing to silence.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

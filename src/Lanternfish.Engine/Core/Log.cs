@@ -1,6 +1,9 @@
 namespace Lanternfish.Engine;
 
-/// <summary>Plain log lines, to every sink that is attached (standard error, a file, a test recorder).</summary>
+/// <summary>
+/// Plain log lines, to every sink that is attached (standard error, a file, a test recorder). Writing a line never
+/// throws: a sink that fails (a full disk, a closed stream) misses that line and the others still get it.
+/// </summary>
 public static class Log
 {
     private static readonly List<Action<string>> Sinks = new();
@@ -8,13 +11,19 @@ public static class Log
 
     public static void Info(string line) => Write(line);
     public static void Warning(string line) => Write("warning: " + line);
+    /// <summary>Something expected that a reader should know of, not a fault.</summary>
+    public static void Notice(string line) => Write("notice: " + line);
     public static void Error(string line) => Write("error: " + line);
 
     public static void Write(string line)
     {
         Action<string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks) s(line);
+        foreach (var s in sinks)
+        {
+            try { s(line); }
+            catch (Exception) { /* a log must never stop the game */ }
+        }
     }
 
     public static IDisposable AddSink(Action<string> sink)

@@ -14,7 +14,7 @@ public sealed class StandInBoard : Component
     public StandInKind m_Kind;
     /// <summary>Shows the item number of a close-up, when set.</summary>
     public Text? m_Label;
-    public int m_ItemNo = -1;
+    [ItemNo(None = -1)] public int m_ItemNo = -1;
     private bool _closing;
 
     protected override void Start()

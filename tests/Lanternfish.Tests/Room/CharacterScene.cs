@@ -5,7 +5,7 @@ using Lanternfish.Game.State;
 namespace Lanternfish.Tests.Room;
 
 /// <summary>Stands in for the hub, the mixer and the screen container: records what the props send, with the game time.</summary>
-public sealed class PropProbe : Component
+public sealed class CharacterProbe : Component
 {
     public readonly List<(string Message, double At)> Got = new();
 
@@ -26,7 +26,7 @@ public sealed class CharacterScene : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public GameObject Room { get; }
-    public PropProbe Probe { get; }
+    public CharacterProbe Probe { get; }
 
     public CharacterScene()
     {
@@ -35,10 +35,14 @@ public sealed class CharacterScene : IDisposable
         Host = new HeadlessHost { FrameTime = 1f / 64 };
         var db = new AssetDatabase(RepoAssets);
         World.SetService(db);
+        // The room takes the main camera's screen transition when it is created.
+        var cam = new GameObject(World, "Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.AddComponent<ScreenTransition>();
         TemplateLoader.Instantiate(db.LoadRequired<Template>("Main/Pools"), World);
         Room = TemplateLoader.Instantiate(db.LoadRequired<Template>("Main/Room"), World);
         var probe = new GameObject(World, "Probe") { Tag = "UIController" };
-        Probe = probe.AddComponent<PropProbe>();
+        Probe = probe.AddComponent<CharacterProbe>();
         foreach (var tag in new[] { "AudioMixerController", "PanelWall" })
             new GameObject(World, tag) { Tag = tag }.AddComponent<ForwardTo>().Probe = Probe;
         Host.RunFrame();
@@ -69,7 +73,7 @@ public sealed class CharacterScene : IDisposable
 /// <summary>Hands every message it gets on to the probe (one probe for several tags).</summary>
 public sealed class ForwardTo : Component
 {
-    public PropProbe? Probe;
+    public CharacterProbe? Probe;
     public void PlayIrukaBubbleSound() => Probe?.PlayIrukaBubbleSound();
     public void PlayRoboIdoSound() => Probe?.PlayRoboIdoSound();
     public void OnScreenButton(int screen) => Probe?.OnScreenButton(screen);
