@@ -25,9 +25,10 @@ def cam(eye, look, fov):
     return {"eye": eye, "look": look, "fov": fov}
 
 
-def hot(name, box, to, rule=None, enable=None, disable=None):
-    """A ScreenButton over a world box; rule = (event, screen) taken instead while the event is set."""
-    return {"name": name, "box": box, "to": to, "rule": rule, "enable": enable, "disable": disable}
+def hot(name, box, to, rule=None, enable=None, disable=None, between=None):
+    """A ScreenButton over a world box; rule = (event, screen) taken instead while the event is set; between =
+    (event set, event unset) between which it can be tapped."""
+    return {"name": name, "box": box, "to": to, "rule": rule, "enable": enable, "disable": disable, "between": between}
 
 
 def place(name, box=None):
@@ -66,6 +67,8 @@ S[501] = dict(says="Café facing the sea wall: tables 3, 4 and 5, the sea key bo
                    hot("SeaKeyBox", (9.85, 1.12, -6.18, 9.95, 1.48, -5.82), 180, disable=57),
                    hot("SeaSchool", (11.5, 1.7, -4.6, 14.0, 3.6, -0.6), 580, enable=57),
                    hot("SeaTurtleRock", (11.4, 0.0, 2.2, 14.2, 2.4, 5.0), 860, enable=57),
+                   # The dolphin at its hint pose, from its coming (E77) until it leaves with the doors (E78).
+                   hot("Dolphin", (12.6, 2.5, -8.5, 14.2, 3.6, -6.0), 591, between=(77, 78)),
                    hot("DolphinBell", (10.38, 0.0, -6.62, 10.62, 1.1, -6.38), 521, enable=57)])
 
 # ---- fish window, bench, tables ----------------------------------------------------------------------------
@@ -144,12 +147,15 @@ S[585] = dict(says="The turtle is called.", cinema=True, cam=cam((8.2, 2.0, 2.4)
 S[586] = dict(says="The turtle shows its shell.", B=860, cam=cam((9.2, 3.0, 3.33), (11.09, 3.81, 3.33), 58))
 S[590] = dict(says="The dolphin is called.", cinema=True, cam=cam((8.0, 1.8, -4.8), (13.4, 3.2, -8.5), 64),
               end=(RC, "DispIruka"))
-S[591] = dict(says="The dolphin has come and blows its bubbles.", B=501,
+# The room rebuild stops the dolphin's bubble loop: each of its screens starts it again on arrival.
+S[591] = dict(says="The dolphin has come and blows its bubbles.", B=501, start=(RC, "DispIrukaHintLoop"),
               cam=cam((7.6, 2.2, -6.05), (13.5, 3.75, -6.05), 70),
               hot=[hot("Dolphin", (12.9, 2.5, -7.8, 13.9, 3.5, -6.7), 592),
                    hot("Bubbles", (13.4, 4.2, -5.3, 14.0, 5.6, -4.4), 593)])
-S[592] = dict(says="The dolphin, close.", B=591, cam=cam((9.9, 2.9, -6.9), (13.39, 3.01, -7.23), 40))
-S[593] = dict(says="The bubbles rising above the dolphin.", B=591, cam=cam((9.9, 3.7, -4.8), (13.7, 4.9, -4.82), 42))
+S[592] = dict(says="The dolphin, close.", B=591, start=(RC, "DispIrukaHintLoop"),
+              cam=cam((9.9, 2.9, -6.9), (13.39, 3.01, -7.23), 40))
+S[593] = dict(says="The bubbles rising above the dolphin.", B=591, start=(RC, "DispIrukaHintLoop"),
+              cam=cam((9.9, 3.7, -4.8), (13.7, 4.9, -4.82), 42))
 S[860] = dict(says="The sea by the turtle rock: the rock with its cabinet, the turtle's bell.", B=501,
               cam=cam((8.0, 1.7, 4.6), (11.2, 1.05, 3.2), 60),
               hot=[hot("TurtleBell", (10.38, 0.0, 2.88, 10.62, 1.1, 3.12), 406),
@@ -314,6 +320,9 @@ def hotspot(no, c, h):
     if h["disable"] is not None:
         sb["m_OnDisableEvent"] = True
         sb["m_DisableEventNo"] = h["disable"]
+    if h["between"] is not None:
+        sb["m_OnEnableMultiEvent"] = True
+        sb["m_EnableMultiEventFromNo"], sb["m_EnableMultiEventToNo"] = h["between"]
     return {
         "name": h["name"], "tag": "ScreenButton",
         "rect": {"position": pos, "size": size},

@@ -40,7 +40,7 @@ public static class NotBuiltYet
         // Room commands that screens start on arrival, at the move end, on leaving and on back.
         Add("RoomController", RoomScript,
             "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
-            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
+            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispIrukaHintLoop", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
             "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
             "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
             "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
