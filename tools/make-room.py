@@ -1272,6 +1272,8 @@ def anchors():
     return {
         # The open sea the fish school swims through, behind the risen sea wall.
         "fish_school": ((11.5, 1.7, -4.6), (14.0, 3.6, -0.6)),
+        # The school's path itself, low over the sea floor from (14.54, 0.46, -1.42) round to (14.78, 0.46, 1.67).
+        "fish_school_path": ((11.7, 0.35, -1.6), (14.9, 1.15, 3.9)),
         # The dolphin at its hint pose (13.39, 3.01, -7.23), and the bubbles it blows from (13.706, 4.49, -4.823).
         "iruka_hint": ((12.9, 2.5, -7.8), (13.9, 3.5, -6.7)),
         "iruka_bubbles": ((13.4, 4.2, -5.3), (14.0, 5.6, -4.4)),

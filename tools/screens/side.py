@@ -120,7 +120,8 @@ def screens(room):
         Screen(500, "The sea revealed behind the risen wall (cinema).", cinema=True,
                pose=Eye((-1.0, 1.9, -2.2), (14.0, 2.8, -1.2), 75), end=(RC, "UnDispYobirinKameCover")),
         Screen(580, "The sea: the fish school's path above the coral.", B=501,
-               pose=Eye((7.6, 1.8, -2.3), (13.3, 3.2, -2.3), 62),
+               # Framed on the school's path, so that its six fish read in their order as they pass.
+               pose=Eye((7.2, 1.6, 1.15), "@fish_school_path", 72),
                save=[89], start=("SakanaController", "LoopSakana"), leave=("SakanaController", "StopLoopSakana")),
         Screen(585, "The turtle is called (cinema).", cinema=True, pose=Eye((8.2, 2.0, 2.4), (11.3, 3.4, 3.3), 66),
                save=[79], end=(RC, "DispHintKame")),
