@@ -511,3 +511,58 @@ public sealed class ZoomPictureViewTests
         }
     }
 }
+
+public sealed class ZoomItemBookBoardTests
+{
+    /// <summary>The 3D book view, which nothing in the game opens: made from its template over the hub's item canvas.</summary>
+    private static ZoomItemBookBoard OpenBook(ZoomScene s)
+    {
+        var template = s.World.Service<AssetDatabase>().LoadRequired<Template>("Zoom/ZoomItemBookBoard");
+        var view = TemplateLoader.Instantiate(template, s.Obj(ZoomScene.ItemCanvas).Transform);
+        s.Host.RunFrame();
+        return view.GetComponent<ZoomItemBookBoard>()!;
+    }
+
+    [Fact]
+    public void The_book_opens_then_turns_its_pages_by_their_state_one_tap_a_second()
+    {
+        using var s = new ZoomScene();
+        var book = OpenBook(s);
+        var animator = s.Model("item_book").GetComponent<Animator>()!;
+        Assert.Equal(1, book.m_PageSatus);
+        var states = new List<string>();
+        animator.StateChanged += states.Add;
+
+        void Tap()
+        {
+            book.OnBookButton();
+            book.OnBookButton();   // within the second: refused
+            s.Host.RunSeconds(1.05);
+        }
+
+        Tap();
+        Assert.True(book.m_OnOpenBook);
+        Assert.Equal(1, book.m_PageSatus);
+        Assert.False(ApplicationController.eventInfo[72]);
+        Tap();
+        Assert.True(ApplicationController.eventInfo[72]);
+        Tap();
+        Tap();
+        Assert.Equal(0, book.m_PageSatus);
+        Tap();   // page state 0: only the sound
+        Assert.Equal(["openBook", "openP2", "closeP2", "closeP1"], states);
+        Assert.Equal(5, s.HeardSince(0).Count(h => h == "PlayBookTurnPageSound"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_torn_page_shows_once_event_53_is_set(bool set)
+    {
+        using var s = new ZoomScene();
+        ApplicationController.eventInfo[53] = set;
+        OpenBook(s);
+        Assert.Equal(set, s.Model("item_book/item_book_yabureta").ActiveSelf);
+        Assert.True(s.Model("item_book").ActiveSelf);
+    }
+}
