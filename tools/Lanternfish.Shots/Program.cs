@@ -18,6 +18,7 @@ int? side = null;
 string? saveDir = null;
 string? script = null;
 var at = 1.2;
+double? measureFrom = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -39,6 +40,8 @@ for (int i = 0; i < args.Length; i++)
         // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
         case "--script": script = args[++i]; break;
         case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        // Frames drawn as fast as they go from this game time to the picture, and their median length printed.
+        case "--measure": measureFrom = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine(Usage);
             return 2;
@@ -57,7 +60,7 @@ if (glass is { Length: not 4 } || coins is { Length: not 9 } || eels is { Length
 
 using var stderr = Log.AddSink(l => Console.Error.WriteLine(l));
 var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile,
-    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture), .. (measureFrom is null ? [] : new[] { "--uncapped" })]);
 var world = new World();
 var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
@@ -83,8 +86,11 @@ if (script is not null && screen <= 0)
     // The game itself loads the save and rebuilds the room at its title.
     Scene.Load(world, "title");
     var driver = new GameObject(world, "ShotScript") { Persistent = true };
+    if (measureFrom is { } from) driver.AddComponent(new FrameMeter(from));
     driver.AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
-    return app.Run();
+    var code = app.Run();
+    driver.GetComponent<FrameMeter>()?.Report();
+    return code;
 }
 
 world.MakeCurrent();
@@ -162,6 +168,31 @@ internal sealed class GetAspectFlags
         ApplicationController.onAspect34 = a.CheckAspect34();
         ApplicationController.onAspect919 = a.CheckAspect919();
         ApplicationController.onAspect12 = a.CheckAspect12();
+    }
+}
+
+/// <summary>The wall-clock length of each frame from a game time on; the median when the world ends.</summary>
+internal sealed class FrameMeter(double from) : Component
+{
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<double> _frames = new();
+    private double _last = -1;
+
+    protected override void Update()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (World.Time >= from && _last >= 0) _frames.Add(now - _last);
+        _last = now;
+    }
+
+    protected override void OnDestroy() => Report();
+
+    public void Report()
+    {
+        if (_frames.Count == 0) return;
+        var t = _frames.Order().ToArray();
+        Console.Error.WriteLine($"shots: {t.Length} frames from {from} s: median {t[t.Length / 2]:0.00} ms, 90th percentile {t[(int)(t.Length * 0.9)]:0.00} ms");
+        _frames.Clear();
     }
 }
 

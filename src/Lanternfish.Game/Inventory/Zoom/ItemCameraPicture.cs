@@ -9,7 +9,7 @@ namespace Lanternfish.Game.Inventory;
 public sealed class ItemCameraTarget : Component
 {
     /// <summary>The texture's side in pixels: the picture of a close-up is square.</summary>
-    public int m_Size = 768;
+    public int m_Size = 640;
     public Texture2D? Texture { get; private set; }
 
     protected override void Awake() => Bind();
