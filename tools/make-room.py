@@ -1246,7 +1246,7 @@ def item_camera():
                                           "ClearFlags": "SolidColor", "BackgroundColor": "#21494F", "Depth": -10}},
             {"type": "ItemCameraTarget", "fields": {"m_Size": 640}}]),
         node("itemObj", ITEM_OBJ_POS, children=[item_water(), item_sennuki(), item_kaityu_tokei(), item_waffle(), item_book()]),
-        shape("Cylinder", "ItemStage", (0, 0.11, 0), "#F1E4C8", m=mat("#F1E4C8", emission="#4A4236"), Radius=0.75, Height=0.02),
+        cyl("ItemStage", (0, 0.11, 0), 0.75, 0.02, "#D9C6A2"),
         torus("ItemStageRim", (0, 0.12, 0), 0.75, 0.012, "honey"),
     ], pos=(-3.2, 7.0, 14.5), active=False)
 
