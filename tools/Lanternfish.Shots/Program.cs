@@ -21,7 +21,8 @@ for (int i = 0; i < args.Length; i++)
         case "--out": outFile = args[++i]; break;
         case "--aspect": aspect = args[++i]; break;
         case "--events": events.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)); break;
-        // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
+        // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2";
+        // "Tag:Message" sends elsewhere, "Message(12)" with a whole-number argument.
         case "--script": script = args[++i]; break;
         case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
@@ -124,7 +125,11 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
             var name = dot < 0 ? m : m[(dot + 1)..];
             // "Tag:Message", or "/Path/To/Object:Message".
             var target = tag.StartsWith('/') ? World.Find(tag) : World.FindWithTag(tag);
+            // "Message(12)" sends the message with a whole-number argument.
+            var open = name.IndexOf('(');
             if (target is null) Log.Error($"shots: no object {tag}");
+            else if (open > 0 && name.EndsWith(')'))
+                target.SendMessage(name[..open], int.Parse(name[(open + 1)..^1], System.Globalization.CultureInfo.InvariantCulture));
             else target.SendMessage(name);
         }
     }
