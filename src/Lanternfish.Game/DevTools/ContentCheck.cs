@@ -70,7 +70,6 @@ public static class ContentCheck
         var d = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["Robo"] = "the room (robot)",
-            ["ItemController"] = "the inventory",
             ["SlotController"] = "the slot machine",
             ["SakanaController"] = "the fish school",
         };

@@ -153,7 +153,7 @@ public sealed class ItemHotspotTests : IDisposable
     // ---- set-item ---------------------------------------------------------------------------------------
 
     /// <summary>Records, when the room is told to show the placed item, whether it was spent and its event stored first.</summary>
-    private sealed class OrderProbe : Component
+    private sealed class SetItemOrderProbe : Component
     {
         public string? Seen;
         public void DispSetItemObj(int eventNo) =>
@@ -178,7 +178,7 @@ public sealed class ItemHotspotTests : IDisposable
     [Fact]
     public void A_set_item_hotspot_spends_then_stores_then_shows_and_with_no_delay_moves_inside_the_tap()
     {
-        var probe = S.World.FindWithTag("RoomController")!.AddComponent<OrderProbe>();
+        var probe = S.World.FindWithTag("RoomController")!.AddComponent<SetItemOrderProbe>();
         Select(I.LIGHT);
         var spot = S.Hotspot<SetItemButton>(h =>
         {
