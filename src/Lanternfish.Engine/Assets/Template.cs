@@ -14,6 +14,8 @@ public sealed class Template : Asset
     internal readonly List<Asset> AssetRefs = new();
     internal readonly List<Template> Includes = new();
     internal readonly List<(RefValue Ref, TemplateProblem Where)> SceneRefs = new();
+    /// <summary>Button calls whose target is an object of the scene: their methods are checked when it is found.</summary>
+    internal readonly List<ButtonCall> SceneCalls = new();
     /// <summary>Set once the whole file has been checked without a problem.</summary>
     internal bool Ready { get; set; }
 
@@ -63,6 +65,8 @@ internal sealed class NodeModel
     /// <summary>An include of another template: its root, renamed and placed by the overrides here.</summary>
     public Template? Include;
     public string? NameOverride;
+    /// <summary>Field values set over the included root's components, by component type, in the order given.</summary>
+    public readonly List<(Type Component, List<MemberSetter> Fields)> FieldOverrides = new();
     /// <summary>An include whose template could not be loaded; nothing below it is checked.</summary>
     public bool Broken;
 
@@ -83,6 +87,23 @@ internal sealed class NodeModel
 
     public string EffectiveName =>
         NameOverride ?? (Include is { Roots.Count: > 0 } t ? t.Roots[0].EffectiveName : Name);
+}
+
+/// <summary>A button's call written in data: the method must be received by a component of the target.</summary>
+internal sealed record ButtonCall(RefValue Target, string Method, Type? ArgType, TemplateProblem Where)
+{
+    /// <summary>The problem when none of the target's component types receives the call, by the rules of messages; else null.</summary>
+    public TemplateProblem? Problem(IEnumerable<Type> components, string targetName)
+    {
+        var types = components.ToList();
+        if (types.Any(t => Messaging.Receives(t, Method, ArgType))) return null;
+        var taking = ArgType is null ? "" : $" taking a {ArgType.Name}";
+        var named = types.FirstOrDefault(t => Messaging.HasMethodNamed(t, Method));
+        var why = named != null
+            ? $"{named.Name}.{Method} does not take {(ArgType is null ? "nothing or one argument" : $"a {ArgType.Name}")}"
+            : types.Count == 0 ? "it has no components" : $"none of its components ({string.Join(", ", types.Select(t => t.Name))}) has a method {Method}{taking}";
+        return Where with { Message = $"\"{Method}\" has no receiver on \"{targetName}\": {why}" };
+    }
 }
 
 /// <summary>Transform or rectangle values given in data; unset ones keep what is there.</summary>

@@ -80,6 +80,10 @@ public static class TemplateLoader
                 if (v is null) { problems.Add(at with { Message = $"scene reference \"{r.Path}\": the object has no {r.Target.Name}" }); continue; }
                 resolved[r] = v;
             }
+            foreach (var call in t.SceneCalls)
+                if (resolved.TryGetValue(call.Target, out var target) && target is GameObject go &&
+                    call.Problem(go.Components.Where(c => !c.IsDestroyed).Select(c => c.GetType()), go.Transform.Path) is { } p)
+                    problems.Add(p);
             foreach (var inc in t.Includes) Visit(inc);
         }
     }
@@ -120,6 +124,15 @@ public static class TemplateLoader
             go.AddComponent(c);
             if (!cm.Enabled) c.Enabled = false;
             foreach (var f in cm.Fields) pending.Add((c, f, own));
+            // Field overrides of the includes, innermost first so that the outermost one wins. Each is written in
+            // the template that holds the include: its references resolve there.
+            for (int i = 0; i < chain.Count; i++)
+            {
+                var writtenIn = i + 1 < chain.Count ? chain[i + 1].Inner! : ctx;
+                foreach (var (type, fields) in chain[i].Include.FieldOverrides)
+                    if (type == cm.Type)
+                        foreach (var f in fields) pending.Add((c, f, writtenIn));
+            }
         }
         foreach (var child in node.Children)
             Build(child, go.Transform, own, new List<(NodeModel, BuildContext?)>(), pending, isTop: false);

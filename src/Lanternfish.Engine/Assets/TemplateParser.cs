@@ -22,6 +22,7 @@ internal sealed class TemplateParser
     private readonly Template _t;
     private readonly List<TemplateProblem> _problems = new();
     private readonly List<(RefValue Ref, TemplateProblem Where)> _insideRefs = new();
+    private readonly List<ButtonCall> _insideCalls = new();
     private string _object = "";
 
     private TemplateParser(AssetDatabase db, Template t)
@@ -152,8 +153,8 @@ internal sealed class TemplateParser
         if (path is null) { Problem("template", $"expected a template path, got {Kind(tp)}"); n.Broken = true; }
 
         foreach (var prop in e.EnumerateObject())
-            if (prop.Name is not ("template" or "name" or "transform" or "rect"))
-                Problem(prop.Name, "unknown key in an include (only template, name, transform, rect)");
+            if (prop.Name is not ("template" or "name" or "transform" or "rect" or "fields"))
+                Problem(prop.Name, "unknown key in an include (only template, name, transform, rect, fields)");
 
         if (path != null)
         {
@@ -186,7 +187,39 @@ internal sealed class TemplateParser
             n.Placement = ParsePlacement(tr, rect: false, "transform");
             if (innerIsRect == true) Problem("transform", "the included template's root has a rectangle: override it with \"rect\"");
         }
+        if (e.TryGetProperty("fields", out var fields)) ParseFieldOverrides(fields, n);
         return n;
+    }
+
+    /// <summary>
+    /// "fields": {"ComponentType": {"m_Field": value}} sets fields of the included root's component of that type
+    /// over what the included template gives, checked like the component's own fields.
+    /// </summary>
+    private void ParseFieldOverrides(JsonElement fields, NodeModel n)
+    {
+        if (fields.ValueKind != JsonValueKind.Object) { Problem("fields", $"expected an object of component types, got {Kind(fields)}"); return; }
+        var root = n.Effective;
+        var seen = new HashSet<Type>();
+        foreach (var prop in fields.EnumerateObject())
+        {
+            var at = $"fields.{prop.Name}";
+            var type = ComponentTypes.Resolve(prop.Name, out var error);
+            if (type is null) { Problem(at, error!); continue; }
+            if (!seen.Add(type)) { Problem(at, $"{type.Name} is given twice"); continue; }
+            if (root != null)
+            {
+                var matching = root.Components.Count(c => c.Type == type);
+                if (matching == 0)
+                {
+                    var has = root.Components.Count == 0 ? "none" : string.Join(", ", root.Components.Select(c => c.Type.Name));
+                    Problem(at, $"the included template's root has no {type.Name} component (it has {has})");
+                }
+                else if (matching > 1) Problem(at, $"the included template's root has {matching} {type.Name} components: which one to set is unclear");
+            }
+            var setters = new List<MemberSetter>();
+            ParseMembers(prop.Value, type, type.Name, setters);
+            n.FieldOverrides.Add((type, setters));
+        }
     }
 
     private string CheckName(string name)
@@ -469,15 +502,16 @@ internal sealed class TemplateParser
                     ok = false;
                 }
             RefValue? target = null;
+            TemplateProblem? targetAt = null;
             if (!c.TryGetProperty("target", out var tv) || tv.ValueKind != JsonValueKind.String || tv.GetString()!.Length == 0)
                 Problem($"{at}.target", "a call needs a \"target\" object path");
             else
             {
                 var path = tv.GetString()!;
                 target = new RefValue(path, path.StartsWith('/'), typeof(GameObject));
-                var loc = new TemplateProblem(_t.File, _object, $"{at}.target", "");
-                if (target.Scene) _t.SceneRefs.Add((target, loc));
-                else _insideRefs.Add((target, loc));
+                targetAt = new TemplateProblem(_t.File, _object, $"{at}.target", "");
+                if (target.Scene) _t.SceneRefs.Add((target, targetAt));
+                else _insideRefs.Add((target, targetAt));
             }
             string? method = null;
             if (!c.TryGetProperty("method", out var mv) || mv.ValueKind != JsonValueKind.String || mv.GetString()!.Length == 0)
@@ -505,6 +539,9 @@ internal sealed class TemplateParser
             }
             if (target is null || method is null || !argOk) { ok = false; continue; }
             calls.Add((target, method, arg));
+            var call = new ButtonCall(target, method, arg?.GetType(), new TemplateProblem(_t.File, _object, $"{at}.method", ""));
+            if (target.Scene) _t.SceneCalls.Add(call);
+            else _insideCalls.Add(call);
         }
         return ok ? new UiEventValue(calls) : null;
     }
@@ -573,6 +610,13 @@ internal sealed class TemplateParser
 
     private void CheckInsideRefs()
     {
+        foreach (var call in _insideCalls)
+        {
+            var (node, _) = FindNode(call.Target.Path);
+            // A target that is not there is reported as a reference.
+            if (node?.Effective is not { } eff) continue;
+            if (call.Problem(eff.Components.Select(c => c.Type), call.Target.Path) is { } p) _problems.Add(p);
+        }
         foreach (var (r, at) in _insideRefs)
         {
             var (node, broken) = FindNode(r.Path);

@@ -63,15 +63,21 @@ public abstract class Component
     public bool SendToTag(string tag, string message, SendOptions o = SendOptions.RequireReceiver)
     {
         var go = World.FindWithTag(tag);
-        if (go is null) { Log.Error($"SendMessage {message}: no object tagged \"{tag}\""); return false; }
+        if (go is null) { NoTagged(tag, message, o); return false; }
         return go.SendMessage(message, o);
     }
 
     public bool SendToTag<T>(string tag, string message, T arg, SendOptions o = SendOptions.RequireReceiver)
     {
         var go = World.FindWithTag(tag);
-        if (go is null) { Log.Error($"SendMessage {message}: no object tagged \"{tag}\""); return false; }
+        if (go is null) { NoTagged(tag, message, o); return false; }
         return go.SendMessage(message, arg, o);
+    }
+
+    private void NoTagged(string tag, string message, SendOptions o)
+    {
+        if (Messaging.NoteExpectedGap(World, tag, message)) return;
+        Log.Error($"SendMessage {message}: no object tagged \"{tag}\"");
     }
 
     public static void Destroy(GameObject? go) { if (go != null) go.World.Destroy(go); }

@@ -8,6 +8,8 @@ public static class Log
 
     public static void Info(string line) => Write(line);
     public static void Warning(string line) => Write("warning: " + line);
+    /// <summary>Something expected that a reader should know of, not a fault.</summary>
+    public static void Notice(string line) => Write("notice: " + line);
     public static void Error(string line) => Write("error: " + line);
 
     public static void Write(string line)

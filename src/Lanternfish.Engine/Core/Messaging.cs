@@ -70,9 +70,79 @@ public static class Messaging
 
     private static void ReportMissing(GameObject target, string name, SendOptions options)
     {
-        if ((options & SendOptions.DontRequireReceiver) == 0)
-            Log.Error($"SendMessage {name} has no receiver! (target {target.Transform.Path})");
+        if ((options & SendOptions.DontRequireReceiver) != 0) return;
+        if (NoteExpectedGap(target.World, target.Tag, name)) return;
+        Log.Error($"SendMessage {name} has no receiver! (target {target.Transform.Path})");
     }
+
+    // ---- receivers still to come ------------------------------------------------------------------------
+
+    private static readonly List<Func<string, string, string?>> GapSources = new();
+
+    /// <summary>
+    /// Adds a list of receivers that are not built yet: for a (tag, message) pair it gives the part of the game that
+    /// will receive it, or null for a pair that should have a receiver now. A send to a listed pair is a known gap,
+    /// not a fault. Disposing the result removes the list again.
+    /// </summary>
+    public static IDisposable AddExpectedGaps(Func<string, string, string?> source)
+    {
+        lock (GapSources) GapSources.Add(source);
+        return new GapRemoval(source);
+    }
+
+    /// <summary>The part of the game that will receive the pair, from the lists added; null when none lists it.</summary>
+    public static string? ExpectedGap(string tag, string message)
+    {
+        Func<string, string, string?>[] sources;
+        lock (GapSources) sources = GapSources.ToArray();
+        foreach (var s in sources)
+            if (s(tag, message) is { } owner) return owner;
+        return null;
+    }
+
+    /// <summary>
+    /// For a send that found no receiver (or no object with the tag): when the pair is a known gap, writes one notice
+    /// per world and pair and returns true; otherwise returns false and the caller reports the fault.
+    /// </summary>
+    public static bool NoteExpectedGap(World world, string tag, string message)
+    {
+        if (ExpectedGap(tag, message) is not { } owner) return false;
+        if (world.Service<NoticedGaps>().Pairs.Add((tag, message)))
+            Log.Notice($"SendMessage {message} to \"{tag}\": not built yet ({owner}); further sends are not logged");
+        return true;
+    }
+
+    private sealed class GapRemoval(Func<string, string, string?> source) : IDisposable
+    {
+        public void Dispose() { lock (GapSources) GapSources.Remove(source); }
+    }
+
+    private sealed class NoticedGaps
+    {
+        public readonly HashSet<(string, string)> Pairs = new();
+    }
+
+    // ---- receivers by type ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// True when a component of this type receives the message by the same rules as a send: with no argument
+    /// (<paramref name="argType"/> null) a method taking nothing or one parameter; with an argument one taking
+    /// that type (or a base of it), or nothing.
+    /// </summary>
+    public static bool Receives(Type componentType, string name, Type? argType = null) =>
+        argType is null ? FindNoArg(componentType, name) != null : FindWithArg(componentType, name, argType) != null;
+
+    /// <summary>True when a live component of the object receives the message, as <see cref="Receives(Type, string, Type?)"/>.</summary>
+    public static bool Receives(GameObject go, string name, Type? argType = null)
+    {
+        if (go.IsDestroyed) return false;
+        foreach (var c in go.ComponentList)
+            if (!c.IsDestroyed && Receives(c.GetType(), name, argType)) return true;
+        return false;
+    }
+
+    /// <summary>True when the type has a method of that name at all, whatever it takes (for telling a wrong argument from a misspelling).</summary>
+    public static bool HasMethodNamed(Type componentType, string name) => Candidates(componentType, name).Any();
 
     private static bool Deliver(GameObject go, string name)
     {
@@ -118,10 +188,21 @@ public static class Messaging
                 if (m.Name == name && !m.IsGenericMethodDefinition) yield return m;
     }
 
+    // A receiver that takes an argument gets its default when sent none.
+    private static MethodInfo? FindNoArg(Type type, string name) =>
+        Candidates(type, name).OrderBy(x => x.GetParameters().Length).FirstOrDefault(x => x.GetParameters().Length <= 1);
+
+    private static MethodInfo? FindWithArg(Type type, string name, Type argType)
+    {
+        var methods = Candidates(type, name).ToList();
+        return methods.FirstOrDefault(x => x.GetParameters() is [var pi] && pi.ParameterType == argType)
+               ?? methods.FirstOrDefault(x => x.GetParameters() is [var pi] && pi.ParameterType.IsAssignableFrom(argType))
+               ?? methods.FirstOrDefault(x => x.GetParameters().Length == 0);
+    }
+
     private static Action<Component>? BuildNoArg(Type type, string name)
     {
-        // A receiver that takes an argument gets its default when sent none.
-        var m = Candidates(type, name).OrderBy(x => x.GetParameters().Length).FirstOrDefault(x => x.GetParameters().Length <= 1);
+        var m = FindNoArg(type, name);
         if (m is null) return null;
         var p = Expression.Parameter(typeof(Component));
         var self = Expression.Convert(p, m.DeclaringType!);
@@ -131,26 +212,21 @@ public static class Messaging
 
     private static Delegate? BuildWithArg(Type type, string name, Type argType)
     {
-        var methods = Candidates(type, name).ToList();
-        var one = methods.FirstOrDefault(x => x.GetParameters() is [var pi] && pi.ParameterType == argType)
-                  ?? methods.FirstOrDefault(x => x.GetParameters() is [var pi] && pi.ParameterType.IsAssignableFrom(argType));
+        var m = FindWithArg(type, name, argType);
+        if (m is null)
+        {
+            if (HasMethodNamed(type, name)) Log.Error($"SendMessage {name}: {type.Name}.{name} does not take a {argType.Name}");
+            return null;
+        }
         var pc = Expression.Parameter(typeof(Component));
         var pa = Expression.Parameter(argType);
         var delegateType = typeof(Action<,>).MakeGenericType(typeof(Component), argType);
-        if (one != null)
+        var self = Expression.Convert(pc, m.DeclaringType!);
+        if (m.GetParameters() is [var p])
         {
-            var self = Expression.Convert(pc, one.DeclaringType!);
-            Expression a = one.GetParameters()[0].ParameterType == argType ? pa : Expression.Convert(pa, one.GetParameters()[0].ParameterType);
-            return Expression.Lambda(delegateType, Expression.Call(self, one, a), pc, pa).Compile();
+            Expression a = p.ParameterType == argType ? pa : Expression.Convert(pa, p.ParameterType);
+            return Expression.Lambda(delegateType, Expression.Call(self, m, a), pc, pa).Compile();
         }
-        var none = methods.FirstOrDefault(x => x.GetParameters().Length == 0);
-        if (none != null)
-        {
-            var self = Expression.Convert(pc, none.DeclaringType!);
-            return Expression.Lambda(delegateType, Expression.Call(self, none), pc, pa).Compile();
-        }
-        if (methods.Count > 0)
-            Log.Error($"SendMessage {name}: {type.Name}.{name} does not take a {argType.Name}");
-        return null;
+        return Expression.Lambda(delegateType, Expression.Call(self, m), pc, pa).Compile();
     }
 }

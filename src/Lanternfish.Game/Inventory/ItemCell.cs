@@ -12,7 +12,7 @@ namespace Lanternfish.Game.Inventory;
 public abstract class ItemCellBase : Component
 {
     public GameObject? m_FrameImageObj;
-    public int m_ItemNo;
+    [ItemNo] public int m_ItemNo;
 
     private bool _enabledOnce;
 

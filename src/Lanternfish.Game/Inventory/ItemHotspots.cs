@@ -57,28 +57,28 @@ public abstract class ItemHotspot : Component
 /// send a message and change screen.</summary>
 public sealed class GetItemButton : ItemHotspot
 {
-    public int m_ItemNo;
+    [ItemNo] public int m_ItemNo;
     public bool m_OnEvent;
-    public int m_EventNo;
+    [EventNo] public int m_EventNo;
     public bool m_OnUseItem;
-    public int m_UseItemNo;
+    [ItemNo] public int m_UseItemNo;
     public bool m_OnDeleteUseItem;
     public bool m_OnEndEvent;
-    public int m_EndEventNo;
+    [EventNo] public int m_EndEventNo;
     public bool m_OnNotGetEvent;
-    public int m_NotGetEventNo;
+    [EventNo] public int m_NotGetEventNo;
     public bool m_OnSendMessage;
     public string m_SendMessageTag = "";
-    public string m_SendMessage = "";
+    [Message(nameof(m_SendMessageTag), When = nameof(m_OnSendMessage))] public string m_SendMessage = "";
     public bool m_OnMoveScreen;
-    public int m_MoveScreenNo;
+    [ScreenNo] public int m_MoveScreenNo;
     public float m_MoveScreenDelayTime;
     public bool m_OnDisableRaycast;
-    public int m_DisableEventNo;
+    [EventNo] public int m_DisableEventNo;
     public bool m_OnDelayEnable;
     public float m_OnDelayEnableTime;
     public bool m_OnEnableEvent;
-    public int m_EnableEventNo;
+    [EventNo] public int m_EnableEventNo;
 
     /// <summary>Creation: whether the hotspot takes taps on this visit, from the events as they stand.</summary>
     protected override void Awake()
@@ -130,15 +130,15 @@ public sealed class GetItemButton : ItemHotspot
 /// <summary>The set-item hotspot: places the selected item in the room once per event; the room then shows it.</summary>
 public sealed class SetItemButton : ItemHotspot
 {
-    public int m_ItemNo;
-    public int m_EventNo;
-    /// <summary>Change the item instead of spending it. Nothing receives the change, so scene data must not set it.</summary>
+    [ItemNo] public int m_ItemNo;
+    [EventNo] public int m_EventNo;
+    /// <summary>Change the item instead of spending it. Nothing can make that change, so scene data must not set it.</summary>
     public bool m_ChangeItem;
-    public int m_ChangeItemNo;
+    [ItemNo] public int m_ChangeItemNo;
     public bool m_OnPlaySound;
-    public string m_PlaySoundName = "";
+    [Message(Tag = "AudioMixerController", When = nameof(m_OnPlaySound))] public string m_PlaySoundName = "";
     public bool m_OnMoveScreen;
-    public int m_MoveScreenNo;
+    [ScreenNo] public int m_MoveScreenNo;
     public float m_DelayTime;
     public bool m_OnCinema;
 
@@ -147,7 +147,8 @@ public sealed class SetItemButton : ItemHotspot
         if (m_EventNo == 0 || Flag(m_EventNo)) return;
         if (!Selected(m_ItemNo)) return;
 
-        if (m_ChangeItem) SendToTag(ItemController.TagName, "ChangeItem", new ChangeItemInfo(m_ItemNo, m_ChangeItemNo));
+        // Nothing can change an item outside a close-up (the content check refuses such a hotspot): the item is kept.
+        if (m_ChangeItem) Log.Error($"{this}: m_ChangeItem is set, but nothing changes item {m_ItemNo} into {m_ChangeItemNo} here; the item is kept");
         else SendToTag(ItemController.TagName, "DeleteItem", m_ItemNo);
         ApplicationController.SaveEventInfoProc(m_EventNo);
         if (m_OnPlaySound) Sound(m_PlaySoundName);
@@ -166,20 +167,20 @@ public sealed class SetItemButton : ItemHotspot
 /// <summary>The use-item hotspot: acts on the selected item (spends it unless told not to); without it, a lock sound if set.</summary>
 public sealed class UseItemButton : ItemHotspot
 {
-    public int m_ItemNo;
+    [ItemNo] public int m_ItemNo;
     public bool m_OnDeleteItem = true;
     public bool m_OnEvent;
-    public int m_EventNo;
+    [EventNo] public int m_EventNo;
     public bool m_OnSendMessage;
     public string m_SendMessageTag = "";
-    public string m_SendMessage = "";
+    [Message(nameof(m_SendMessageTag), When = nameof(m_OnSendMessage))] public string m_SendMessage = "";
     public bool m_OnMoveScreen;
-    public int m_MoveScreenNo;
+    [ScreenNo] public int m_MoveScreenNo;
     public float m_MoveScreenDelayTime;
     public bool m_OnUseItemSound;
-    public string m_UseItemSoundName = "";
+    [Message(Tag = "AudioMixerController", When = nameof(m_OnUseItemSound))] public string m_UseItemSoundName = "";
     public bool m_OnLockSound;
-    public string m_SoundName = "PlayLockKeySound";
+    [Message(Tag = "AudioMixerController", When = nameof(m_OnLockSound))] public string m_SoundName = "PlayLockKeySound";
 
     public void OnUseItemButton()
     {
@@ -199,13 +200,13 @@ public sealed class UseItemButton : ItemHotspot
 /// <summary>The key hotspot: with its key selected, unlocks (event stored, key spent) and plays its cinema on the unlock screen.</summary>
 public sealed class UseKeyButton : ItemHotspot
 {
-    public int m_ItemKeyNo;
-    public int m_UnlockEventNo;
-    public int m_UnlockScreenNo;
+    [ItemNo] public int m_ItemKeyNo;
+    [EventNo] public int m_UnlockEventNo;
+    [ScreenNo] public int m_UnlockScreenNo;
     public bool m_OnSound = true;
     public bool m_OnSendMessage;
     public string m_SendTag = "";
-    public string m_SendMessage = "";
+    [Message(nameof(m_SendTag), When = nameof(m_OnSendMessage))] public string m_SendMessage = "";
 
     public void OnUseKeyButton()
     {

@@ -1,11 +1,12 @@
 using Lanternfish.Engine;
+using Lanternfish.Game.State;
 
 namespace Lanternfish.Game.Inventory;
 
 /// <summary>A UI picture of one item, taken from the inventory's picture table each time it is shown.</summary>
 public sealed class ItemImage : Component
 {
-    public int m_ItemNo;
+    [ItemNo] public int m_ItemNo;
 
     protected override void OnEnable()
     {
@@ -23,7 +24,7 @@ public sealed class ItemImage : Component
 /// </summary>
 public sealed class AutoDispItemImage : Component
 {
-    public int m_ItemNo;
+    [ItemNo] public int m_ItemNo;
     private bool _checked;
 
     protected override void OnEnable()
@@ -35,6 +36,6 @@ public sealed class AutoDispItemImage : Component
             Log.Error($"{this}: m_ItemNo {m_ItemNo} is no item number");
             return;
         }
-        if (State.ApplicationController.itemInfo[m_ItemNo] != State.Const.ItemInfo.NO_ITEM) GameObject.SetActive(false);
+        if (ApplicationController.itemInfo[m_ItemNo] != Const.ItemInfo.NO_ITEM) GameObject.SetActive(false);
     }
 }

@@ -10,9 +10,9 @@ namespace Lanternfish.Game.Screens;
 public sealed class BackButton : Component
 {
     public bool m_UseEvent;
-    public int m_EventNo;
-    public int m_ScreenNo;
-    public int m_EventScreenNo;
+    [EventNo] public int m_EventNo;
+    [ScreenNo] public int m_ScreenNo;
+    [ScreenNo] public int m_EventScreenNo;
 
     public void OnBackButton()
     {

@@ -19,16 +19,17 @@ public sealed class PanelWall : Component
     public GameObject? m_RightButtonObj;
     public GameObject? m_BackButtonObj;
 
-    public int m_LeftNo;
-    public int m_RightNo;
-    public int m_BackNo;
+    // The targets the current screen handed over.
+    [ScreenNo] public int m_LeftNo;
+    [ScreenNo] public int m_RightNo;
+    [ScreenNo] public int m_BackNo;
     public bool m_OnEventBack;
-    public int m_EventNo;
-    public int m_EventBackNo;
+    [EventNo] public int m_EventNo;
+    [ScreenNo] public int m_EventBackNo;
     public bool m_OnBeforeBack;
     public bool m_OnBackSendMessage;
     public string m_BackSendTag = "";
-    public string m_BackSendMessage = "";
+    [Message(nameof(m_BackSendTag), When = nameof(m_OnBackSendMessage))] public string m_BackSendMessage = "";
 
     public readonly BackHistory backScreenTable = new();
 

@@ -14,35 +14,35 @@ public sealed class ScreenButton : Component
     public static readonly Color ShownAreaColor = new(1f, 1f, 1f, 150f / 255f);
     public static readonly Color HiddenAreaColor = new(1f, 1f, 1f, 0f);
 
-    public int m_ScreenNo;
+    [ScreenNo] public int m_ScreenNo;
     public bool m_OnChangeScreenForEvent;
-    public int m_ChangeScreenEventNo;
-    public int m_ChangeScreenNo;
+    [EventNo] public int m_ChangeScreenEventNo;
+    [ScreenNo] public int m_ChangeScreenNo;
     public bool m_OnChangeScreenForEvent2;
-    public int m_ChangeScreenEventNo2;
-    public int m_ChangeScreenNo2;
+    [EventNo] public int m_ChangeScreenEventNo2;
+    [ScreenNo] public int m_ChangeScreenNo2;
     public bool m_OnChangeScreenForEvent3;
-    public int m_ChangeScreenEventNo3;
-    public int m_ChangeScreenNo3;
+    [EventNo] public int m_ChangeScreenEventNo3;
+    [ScreenNo] public int m_ChangeScreenNo3;
     public bool m_OnNoMoveScreenForEvent;
-    public int m_NoMoveEventNo;
+    [EventNo] public int m_NoMoveEventNo;
     public bool m_OnChangeScreenForItem;
-    public int m_ItemNo;
-    public int m_UseItemScreenNo;
+    [ItemNo] public int m_ItemNo;
+    [ScreenNo] public int m_UseItemScreenNo;
     public bool m_OnUseItem;
-    public int m_UseItemNo;
+    [ItemNo] public int m_UseItemNo;
     public bool m_OnEndEvent;
-    public int m_EndEventNo;
+    [EventNo] public int m_EndEventNo;
     public bool m_OnEnableEvent;
-    public int m_EnableEventNo;
+    [EventNo] public int m_EnableEventNo;
     public bool m_OnDisableEvent;
-    public int m_DisableEventNo;
+    [EventNo] public int m_DisableEventNo;
     public bool m_OnEnableMultiEvent;
-    public int m_EnableMultiEventFromNo;
-    public int m_EnableMultiEventToNo;
+    [EventNo] public int m_EnableMultiEventFromNo;
+    [EventNo] public int m_EnableMultiEventToNo;
     public bool m_OnSendMessage;
     public string m_SendTag = "";
-    public string m_SendMessage = "";
+    [Message(nameof(m_SendTag), When = nameof(m_OnSendMessage))] public string m_SendMessage = "";
 
     /// <summary>Colour and tappability are decided once per screen visit, when the screen is created.</summary>
     protected override void Awake()

@@ -13,48 +13,49 @@ public class ScreenController : Component
 {
     public const string PuzzleUnitTag = "UnitShikake";
 
-    public int m_LeftScreenNo;
-    public int m_RightScreenNo;
-    public int m_BackScreenNo;
+    [ScreenNo] public int m_LeftScreenNo;
+    [ScreenNo] public int m_RightScreenNo;
+    [ScreenNo] public int m_BackScreenNo;
     public bool m_OnSaveEvent;
-    public int m_SaveEventNo;
+    [EventNo] public int m_SaveEventNo;
     public bool m_OnSaveEvent2;
-    public int m_SaveEventNo2;
+    [EventNo] public int m_SaveEventNo2;
     public bool m_OnBeforeBack;
     public bool m_OnEventBack;
-    public int m_EventNo;
-    public int m_EventBackScreenNo;
+    [EventNo] public int m_EventNo;
+    [ScreenNo] public int m_EventBackScreenNo;
     public bool m_OnMoveCamera;
     public float m_MoveCameraTime = 0.8f;
     public float m_MoveCameraDelay;
     public bool m_OnCinema;
-    public List<int> m_IgnoreMoveCameraScreen = new();
+    [ScreenNo] public List<int> m_IgnoreMoveCameraScreen = new();
     public bool m_OnMoveEndChangeScreen;
-    public int m_OnMoveEndChangeScreenNo;
+    [ScreenNo] public int m_OnMoveEndChangeScreenNo;
     public float m_OnMoveEndChangeDelay;
     public bool m_OnBackSendMessage;
     public string m_BackSendTag = "";
-    public string m_BackSendMessage = "";
+    [Message(nameof(m_BackSendTag), When = nameof(m_OnBackSendMessage))] public string m_BackSendMessage = "";
     public bool m_OnMoveStartSendMessageObj;
     public string m_OnMoveStartSendTag = "";
-    public string m_OnMoveStartSendMessage = "";
+    [Message(nameof(m_OnMoveStartSendTag), When = nameof(m_OnMoveStartSendMessageObj))] public string m_OnMoveStartSendMessage = "";
     public bool m_OnMoveEndSendMessageObj;
     public bool m_OnMoveEndSendRC;
     public string m_OnMoveEndSendTag = "";
+    [Message(nameof(m_OnMoveEndSendTag), When = nameof(m_OnMoveEndSendMessageObj), ToRoomWhen = nameof(m_OnMoveEndSendRC))]
     public string m_OnMoveEndSendMessage = "";
     public float m_OnMoveEndSendDelay;
     public bool m_OnMoveEndSendMessageObj2;
     public string m_OnMoveEndSendTag2 = "";
-    public string m_OnMoveEndSendMessage2 = "";
+    [Message(nameof(m_OnMoveEndSendTag2), When = nameof(m_OnMoveEndSendMessageObj2))] public string m_OnMoveEndSendMessage2 = "";
     public bool m_OnLeaveSendMessageObj;
     public string m_OnLeaveSendTag = "";
-    public string m_OnLeaveSendMessage = "";
+    [Message(nameof(m_OnLeaveSendTag), When = nameof(m_OnLeaveSendMessageObj))] public string m_OnLeaveSendMessage = "";
     public bool m_OnSwitchScreen;
-    public List<int> m_OnSwitchEventNo = new() { 0 };
-    public int m_OnSwitchScreenNo;
+    [EventNo] public List<int> m_OnSwitchEventNo = new() { 0 };
+    [ScreenNo] public int m_OnSwitchScreenNo;
     public bool m_OnSwitchScreenBeforeEvent;
-    public List<int> m_OnSwitchBeforeEventNo = new() { 0 };
-    public int m_OnSwitchBeforeEventScreenNo;
+    [EventNo] public List<int> m_OnSwitchBeforeEventNo = new() { 0 };
+    [ScreenNo] public int m_OnSwitchBeforeEventScreenNo;
 
     // Run time only.
     public Sequence? m_MySequence;

@@ -12,13 +12,13 @@ public sealed class SendMessageButton : Component
 {
     public bool m_OnRoomController;
     public string m_SendTag = "";
-    public string m_SendMessage = "";
+    [Message(nameof(m_SendTag), ToRoomWhen = nameof(m_OnRoomController))] public string m_SendMessage = "";
     public float m_IntervalTime;
     public bool m_OnNoSendEvent;
-    public int m_NoSendEventNo;
+    [EventNo] public int m_NoSendEventNo;
     public bool m_OnOneSend;
     public bool m_OnSendTriggerEvent;
-    public int m_SendTriggerEventNo;
+    [EventNo] public int m_SendTriggerEventNo;
 
     /// <summary>Busy: further taps are ignored.</summary>
     public bool m_OnButton;

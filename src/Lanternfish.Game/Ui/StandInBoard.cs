@@ -18,7 +18,7 @@ public sealed class StandInBoard : Component
     public Text? m_Label;
     /// <summary>Shows the item's picture in a close-up, at its close-up size, when set.</summary>
     public Image? m_ItemImage;
-    public int m_ItemNo = -1;
+    [ItemNo(None = -1)] public int m_ItemNo = -1;
     private bool _closing;
 
     protected override void Start()

@@ -112,4 +112,60 @@ public class MessagingTests
         Assert.True(large <= small + 64, $"1,000 sends allocated {small} bytes, 10,000 sends {large}");
         Assert.Equal(3 * 13_000, c.Count);
     }
+
+    [Fact]
+    public void A_send_to_a_receiver_still_to_come_is_one_notice_per_world_while_any_other_miss_stays_an_error()
+    {
+        using var gaps = Messaging.AddExpectedGaps((tag, message) => (tag, message) switch
+        {
+            ("GapProbeRoom", "LaterCommand") or ("GapProbeNobody", "LaterCommand") => "the probe's later part",
+            _ => null,
+        });
+        using (var host = new HeadlessHost())
+        {
+            var room = new GameObject("room") { Tag = "GapProbeRoom" };
+            var sender = new GameObject("sender").AddComponent<Counter>();
+            room.AddComponent<Counter>();
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.False(sender.SendToTag("GapProbeRoom", "LaterCommand"));
+                Assert.False(sender.SendToTag("GapProbeNobody", "LaterCommand", 1));
+            }
+            // A misspelt message on the same object, and a listed message to another tag, are faults.
+            sender.SendToTag("GapProbeRoom", "LaterComand");
+            sender.SendToTag("GapProbeNobody", "OtherCommand");
+            Assert.Equal(
+            [
+                "notice: SendMessage LaterCommand to \"GapProbeRoom\": not built yet (the probe's later part); further sends are not logged",
+                "notice: SendMessage LaterCommand to \"GapProbeNobody\": not built yet (the probe's later part); further sends are not logged",
+                "error: SendMessage LaterComand has no receiver! (target room)",
+                "error: SendMessage OtherCommand: no object tagged \"GapProbeNobody\"",
+            ], host.LogRecorder.Lines);
+        }
+        // A new world (a new run of the game) notes the gap afresh.
+        using (var host = new HeadlessHost())
+        {
+            new GameObject("sender").AddComponent<Counter>().SendToTag("GapProbeNobody", "LaterCommand");
+            Assert.Equal(1, host.LogRecorder.Count("notice: SendMessage LaterCommand"));
+        }
+    }
+
+    [Theory]
+    [InlineData("Tick", null, true)]
+    [InlineData("Add", null, true)]          // sent none, a one-parameter receiver gets its default
+    [InlineData("Add", typeof(int), true)]
+    [InlineData("Tick", typeof(string), true)] // a receiver taking nothing takes any send
+    [InlineData("Add", typeof(string), false)]
+    [InlineData("Tock", null, false)]
+    public void Receives_follows_the_rules_of_a_send(string message, Type? arg, bool expected)
+    {
+        Assert.Equal(expected, Messaging.Receives(typeof(Counter), message, arg));
+        using var host = new HeadlessHost();
+        var go = new GameObject("target");
+        go.AddComponent<Counter>();
+        var delivered = arg == typeof(int) ? go.SendMessage(message, 1, SendOptions.DontRequireReceiver)
+            : arg == typeof(string) ? go.SendMessage(message, "x", SendOptions.DontRequireReceiver)
+            : go.SendMessage(message, SendOptions.DontRequireReceiver);
+        Assert.Equal(expected, delivered);
+    }
 }

@@ -97,6 +97,12 @@ public sealed class Picky : Component
     protected internal override void Awake() => Awakes++;
 }
 
+public sealed class Dialer : Component
+{
+    public int Dialled;
+    public void Dial(int n) => Dialled = n;
+}
+
 public sealed class Brittle : Component
 {
     public Brittle() => throw new InvalidOperationException("brittle by design");
@@ -259,6 +265,7 @@ public class TemplateTests
         [
             "Bad/MissingSceneRef.json: Hud: RefHolder.m_Target: scene reference \"/World/Nowhere\" finds no object",
             "Bad/MissingSceneRef.json: Hud: RefHolder.m_Holder: scene reference \"/World\": the object has no RefHolder",
+            "Bad/MissingSceneRef.json: Hud: RefHolder.m_OnClick[0].method: \"Ping\" has no receiver on \"World\": it has no components",
         ], e.Problems.Select(p => p.ToString()));
         Assert.Equal(["World"], host.World.Roots.Select(r => r.Name));
     }
@@ -310,6 +317,50 @@ public class TemplateTests
         var wide = TemplateLoader.Instantiate(db.LoadRequired<Template>("Nested/WideButton"), board.Transform);
         Assert.Equal(("Wide", new Vector2(400, 80)), (wide.Name, wide.Rect!.SizeDelta));
         Assert.Same(wide.Transform.Find("Label")!.GameObject, wide.GetComponent<RefHolder>()!.m_Target);
+    }
+
+    [Fact]
+    public void An_include_sets_fields_of_its_root_over_the_included_template_and_the_outermost_include_wins()
+    {
+        var (host, db) = Start();
+        using var _ = host;
+        var panel = TemplateLoader.Instantiate(db.LoadRequired<Template>("Nested/Panel"));
+        KindsProbe Probe(string name) => panel.Transform.Find(name)!.GameObject.GetComponent<KindsProbe>()!;
+
+        // Given fields change; the others keep the included template's values; a list is replaced whole.
+        Assert.Equal((5, "base", "7 8"), (Probe("First").m_Int, Probe("First").m_String, string.Join(' ', Probe("First").m_Ints)));
+        Assert.Equal((1, "base", "1"), (Probe("Second").m_Int, Probe("Second").m_String, string.Join(' ', Probe("Second").m_Ints)));
+        // A variant's own override stays under the outer one.
+        Assert.Equal((9, "variant"), (Probe("Third").m_Int, Probe("Third").m_String));
+
+        // References in an override resolve in the file that holds the include; the included ones stay in their own.
+        var caption = panel.Transform.Find("Caption")!.GameObject;
+        var first = panel.Transform.Find("First")!.GameObject.GetComponent<RefHolder>()!;
+        var second = panel.Transform.Find("Second")!.GameObject.GetComponent<RefHolder>()!;
+        Assert.Same(caption, first.m_Target);
+        Assert.Same(second.GameObject.Transform.Find("Label")!.GameObject, second.m_Target);
+        Assert.Same(caption, Assert.Single(first.m_OnClick.Calls).Target);
+        Assert.Same(second.GameObject, Assert.Single(second.m_OnClick.Calls).Target);
+    }
+
+    [Fact]
+    public void Bad_field_overrides_and_button_calls_nothing_receives_are_reported_together_at_load()
+    {
+        var (host, db) = Start();
+        using var _ = host;
+        var e = LoadFails(db, "Bad/Overrides");
+        string[] expected =
+        [
+            "Bad/Overrides.json: Panel/A: fields.NoSuchComponent: unknown component type \"NoSuchComponent\"",
+            "Bad/Overrides.json: Panel/A: fields.Picky: the included template's root has no Picky component (it has KindsProbe, RefHolder)",
+            "Bad/Overrides.json: Panel/A: KindsProbe.m_Nope: KindsProbe has no field or settable property \"m_Nope\"",
+            "Bad/Overrides.json: Panel/A: KindsProbe.m_Int: expected a whole number, got the string \"five\"",
+            "Bad/Overrides.json: Panel/B: fields: expected an object of component types, got a list of 0",
+            "Bad/Overrides.json: Panel/Buttons: RefHolder.m_OnClick[0].method: \"OnOKButon\" has no receiver on \"A\": none of its components (KindsProbe, RefHolder) has a method OnOKButon",
+            "Bad/Overrides.json: Panel/Buttons: RefHolder.m_OnClick[1].method: \"Dial\" has no receiver on \".\": Dialer.Dial does not take a String",
+        ];
+        Assert.Equal(expected, e.Problems.Select(p => p.ToString()));
+        Assert.Equal(1, db.CachedCount); // the good include only
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanternfish.Engine;
+using Lanternfish.Game.State;
 using Color = Lanternfish.Engine.Color;
 
 namespace Lanternfish.Game.Room;
@@ -19,7 +20,7 @@ public partial class RoomController : Component
     /// <summary>A placed item: the room object that shows it and the event that places it (0: no event).</summary>
     public record SetItemInfo
     {
-        public int eventNo;
+        [EventNo] public int eventNo;
         public GameObject? setItemObj;
     }
 

@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using Lanternfish.Engine;
+
+namespace Lanternfish.Game.DevTools;
+
+/// <summary>A message that scene data or code sends today and that a part of the game still to come will receive.</summary>
+public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
+
+/// <summary>
+/// The one list of receivers not built yet, pair by pair. The content check warns of each (and fails on a listed
+/// pair that has its receiver now), and the game's log notes a send to one once instead of calling it an error.
+/// The part of the game that lands a receiver takes its pairs out of here.
+/// </summary>
+public static class NotBuiltYet
+{
+    public const string RoomScript = "the room script";
+    public const string Robot = "the room's characters: the robot";
+    public const string FishSchool = "the room's characters: the fish school";
+    public const string Drawers = "the room's props: drawers";
+    public const string HingedDoors = "the room's props: hinged doors";
+    public const string SlotMachine = "the room's props: the slot machine";
+
+    public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
+
+    private static readonly Dictionary<(string, string), ExpectedReceiver> ByPair =
+        Entries.ToDictionary(e => (e.Tag, e.Message));
+
+    /// <summary>The part of the game that will receive the pair, or null when it is not listed.</summary>
+    public static string? Owner(string tag, string message) => ByPair.TryGetValue((tag, message), out var e) ? e.Owner : null;
+
+    public static ExpectedReceiver? Find(string tag, string message) => ByPair.GetValueOrDefault((tag, message));
+
+    private static List<ExpectedReceiver> Build()
+    {
+        var list = new List<ExpectedReceiver>();
+        void Add(string tag, string owner, params string[] messages)
+        {
+            foreach (var m in messages) list.Add(new ExpectedReceiver(tag, m, owner));
+        }
+
+        // Sent from code: the room rebuilt on the title road and at a new game, the sea-creature passes, the ending.
+        Add("RoomController", RoomScript, "SetRoom", "MoveKujiraP1", "MoveKujiraP2", "MoveMantaP1", "MoveMantaP2",
+            "SetClearObject", "YokogiruSensuikan");
+        // Room commands that screens start on arrival, at the move end, on leaving and on back.
+        Add("RoomController", RoomScript,
+            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
+            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
+            "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
+            "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
+            "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
+            "OpenEntHakoFuta", "OpenFutaWaffleFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
+            "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
+            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "UnDispAnkoLightSmall", "UnDispKame",
+            "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
+            "UnDispYobirinKameCover", "UseSilverKey");
+        Add("Robo", Robot, "MoveRobo");
+        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana");
+        for (int i = 1; i <= 8; i++) Add("Hikidashi" + i, Drawers, "OpenHikidashi");
+        for (int i = 1; i <= 6; i++) Add("Hiraki" + i, HingedDoors, "OpenHiraki");
+        Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
+        // Sent from code by the inventory: the room hides a picked-up object and shows a placed one.
+        Add("RoomController", RoomScript, "UnDispGetItemObj", "DispSetItemObj");
+        return list;
+    }
+}
+
+internal static class GameModule
+{
+    // Registered as soon as the game's code loads, so that no send of the game is logged by another rule.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Init() => Messaging.AddExpectedGaps(NotBuiltYet.Owner);
+}
