@@ -33,3 +33,24 @@ public sealed class ItemBarScroll : Component
         m_ScrollRect?.Clamp();
     }
 }
+
+/// <summary>
+/// Shrinks the bar evenly on screens narrower than it was laid out for (9:19 and 1:2 shapes give the interface
+/// canvas fewer units across), so the cells and both arrows stay on the screen.
+/// </summary>
+public sealed class ItemBarFit : Component
+{
+    /// <summary>The width the bar is laid out in: the 600-unit scroll view with an arrow on each side.</summary>
+    public float m_DesignWidth = 640;
+
+    protected override void OnEnable() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (UiLayout.CanvasOf(GameObject) is not { } canvas || m_DesignWidth <= 0) return;
+        var width = canvas.CanvasRect.Width;
+        var s = width >= m_DesignWidth ? 1f : width / m_DesignWidth;
+        if (Transform.LocalScale.X != s) Transform.LocalScale = new Vector3(s, s, 1);
+    }
+}

@@ -85,6 +85,26 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(-x, S.World.FindIncludingInactive(InventoryScene.Arrows + "/Lobj")!.Rect!.AnchoredPosition.X);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1125, 2436)]
+    [InlineData(1080, 2160)]
+    public void The_bar_and_its_arrows_fit_narrow_screens_and_still_take_taps(int width, int height)
+    {
+        S.Dispose();
+        S = new InventoryScene(width, height);
+        S.Get(Enumerable.Range(I.COIN1, 7).ToArray());
+        S.Host.RunFrame();
+        var canvas = UiLayout.CanvasOf(S.Items.m_GrpItemSlotObj!)!.CanvasRect;
+        foreach (var arrow in new[] { "/Robj", "/Lobj" })
+        {
+            var r = UiLayout.CanvasRect(S.World.Find(InventoryScene.Arrows + arrow)!.Rect!);
+            Assert.True(r.X >= canvas.X - 0.5f && r.XMax <= canvas.XMax + 0.5f, $"{arrow} at {r} leaves the canvas {canvas}");
+        }
+        S.TapCell(0);
+        Assert.Equal(Const.ItemInfo.SELECT_ITEM, S.State(I.COIN1));
+    }
+
     [Fact]
     public void The_arrows_scroll_the_cells_one_at_a_time_within_the_bar()
     {
