@@ -39,7 +39,11 @@ public sealed class FlushRecordingStore : MemoryPreferenceStore
 {
     public List<string[]> Flushes { get; } = new();
 
-    protected override void Commit(IReadOnlyCollection<string> changed) => Flushes.Add(changed.Order(StringComparer.Ordinal).ToArray());
+    protected override bool Commit(IReadOnlyCollection<string> changed)
+    {
+        Flushes.Add(changed.Order(StringComparer.Ordinal).ToArray());
+        return true;
+    }
 }
 
 /// <summary>
