@@ -5,15 +5,15 @@ Sources (authored by hand, one SVG per picture):
     tools/pictures/items/<item>.svg      the 32 item pictures, by Const.Item name in lower case
     tools/pictures/waffle/<part>.svg     the waffle cell's base, cream and fruit layers (one shared 100 x 100 frame)
     tools/pictures/inventory/<part>.svg  the bar's cell, selection frame, empty picture and scroll arrows
-Written (under the output root, the repository by default):
-    assets/Pictures/Items/<item>.png, assets/Pictures/Items/Waffle/<part>.png, assets/Pictures/Inventory/<part>.png
-    assets/Data/RoomItemSize.csv         cell and close-up sizes of every item, in the aspect of its SVG
+Written (into assets/, or the assets folder given by --assets):
+    Pictures/Items/<item>.png, Pictures/Items/Waffle/<part>.png, Pictures/Inventory/<part>.png
+    Data/RoomItemSize.csv                cell and close-up sizes of every item, in the aspect of its SVG
 
 Every PNG is rendered by rsvg-convert (Debian: apt-get install librsvg2-bin); nothing else rasterises. The output
 depends on the installed librsvg, so pictures are checked by size and a clean decode, not byte for byte.
 
-    python3 tools/make-item-pictures.py               # everything
-    python3 tools/make-item-pictures.py --out DIR     # the same files under DIR instead of the repository
+    python3 tools/make-item-pictures.py                # everything
+    python3 tools/make-item-pictures.py --assets DIR   # the same files into another assets folder
 """
 import os
 import re
@@ -76,11 +76,11 @@ def render(svg, png, w, h):
 
 
 def main(argv):
-    out = ROOT
-    if argv[:1] == ["--out"] and len(argv) == 2:
+    out = os.path.join(ROOT, "assets")
+    if argv[:1] == ["--assets"] and len(argv) == 2:
         out = os.path.abspath(argv[1])
     elif argv:
-        fail("usage: make-item-pictures.py [--out DIR]")
+        fail("usage: make-item-pictures.py [--assets DIR]")
     if shutil.which("rsvg-convert") is None:
         fail("rsvg-convert is not installed (Debian: apt-get install librsvg2-bin)")
     assert len(ITEMS) == ITEM_COUNT
@@ -90,16 +90,16 @@ def main(argv):
         svg = os.path.join(SRC, "items", name + ".svg")
         w, h = aspect(svg)
         px = fit(w, h, round(zoom * PIXELS_PER_UNIT))
-        render(svg, os.path.join(out, "assets", "Pictures", "Items", name + ".png"), *px)
+        render(svg, os.path.join(out, "Pictures", "Items", name + ".png"), *px)
         rows.append((number, name, fit(w, h, cell), fit(w, h, zoom)))
 
     for part in WAFFLE_PARTS:
         render(os.path.join(SRC, "waffle", part + ".svg"),
-               os.path.join(out, "assets", "Pictures", "Items", "Waffle", part + ".png"), WAFFLE_PIXELS, WAFFLE_PIXELS)
+               os.path.join(out, "Pictures", "Items", "Waffle", part + ".png"), WAFFLE_PIXELS, WAFFLE_PIXELS)
     for part, w, h in BAR_PARTS:
-        render(os.path.join(SRC, "inventory", part + ".svg"), os.path.join(out, "assets", "Pictures", "Inventory", part + ".png"), w, h)
+        render(os.path.join(SRC, "inventory", part + ".svg"), os.path.join(out, "Pictures", "Inventory", part + ".png"), w, h)
 
-    sheet = os.path.join(out, "assets", "Data", "RoomItemSize.csv")
+    sheet = os.path.join(out, "Data", "RoomItemSize.csv")
     os.makedirs(os.path.dirname(sheet), exist_ok=True)
     with open(sheet, "w", encoding="utf-8", newline="\n") as f:
         f.write("# Picture sizes per item: data row k (counting from 0) is item number k.\n")
