@@ -47,9 +47,11 @@ public static class NotBuiltYet
             "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
             "OpenEntHakoFuta", "OpenFutaWaffleFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
             "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
-            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "UnDispAnkoLightSmall", "UnDispKame",
+            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
+        // Room commands that item hotspots send as they use their item.
+        Add("RoomController", RoomScript, "DispAnimeTicket", "UseCopperKey", "UseLastKey");
         Add("Robo", Robot, "MoveRobo");
         Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");

@@ -68,7 +68,7 @@ public sealed class InventoryRunTests
 
         public void UseKey(int key) => g.Host.Tap(On<UseKeyButton>(h => h.m_ItemKeyNo == key).Transform.Path);
 
-        public int[] Bar => World.Find(Content)!.Transform.Children.Select(c => c.GameObject.GetComponent<ItemCellBase>()!.m_ItemNo).ToArray();
+        public int[] Bar => World.FindIncludingInactive(Content)!.Transform.Children.Select(c => c.GameObject.GetComponent<ItemCellBase>()!.m_ItemNo).ToArray();
 
         public void TapCell(int index)
         {

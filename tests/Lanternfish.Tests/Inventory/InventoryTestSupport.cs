@@ -53,9 +53,9 @@ public sealed class FlushRecordingStore : MemoryPreferenceStore
 /// </summary>
 public sealed class InventoryScene : IDisposable
 {
-    public const string Content = "UI/Canvas/GameUI/ItemObj/ScrollView/Content";
-    public const string Arrows = "UI/Canvas/GameUI/ItemObj/ArrowGrp";
-    public const string ScrollView = "UI/Canvas/GameUI/ItemObj/ScrollView";
+    public const string Content = "UI/Canvas/GameUI/ItemObj/Fit/ScrollView/Content";
+    public const string Arrows = "UI/Canvas/GameUI/ItemObj/Fit/ArrowGrp";
+    public const string ScrollView = "UI/Canvas/GameUI/ItemObj/Fit/ScrollView";
 
     public HeadlessHost Host { get; }
     public World World => Host.World;

@@ -226,7 +226,7 @@ public sealed class ItemControllerTests : IDisposable
         S.Get(I.TICKET, I.WATER);
         S.Items.SendMessage("UnDispItemCellForScreenShot");
         Assert.All(S.Cells, c => Assert.False(c.GameObject.ActiveSelf));
-        Assert.True(S.World.Find("UI/Canvas/GameUI/ItemObj/ScrollView") != null);
+        Assert.True(S.World.Find("UI/Canvas/GameUI/ItemObj/Fit/ScrollView") != null);
         S.Items.SendMessage("DispItemCellForScreenShot");
         Assert.All(S.Cells, c => Assert.True(c.GameObject.ActiveSelf));
     }
