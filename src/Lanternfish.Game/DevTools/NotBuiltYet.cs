@@ -14,8 +14,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
-    public const string Robot = "the room's characters: the robot";
-    public const string FishSchool = "the room's characters: the fish school";
     public const string SlotMachine = "the room's props: the slot machine";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
@@ -41,7 +39,7 @@ public static class NotBuiltYet
         // Room commands that screens start on arrival, at the move end, on leaving and on back.
         Add("RoomController", RoomScript,
             "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
-            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
+            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispIrukaHintLoop", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
             "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
             "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
             "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
@@ -52,8 +50,6 @@ public static class NotBuiltYet
             "UnDispYobirinKameCover", "UseSilverKey");
         // Room commands that item hotspots send as they use their item.
         Add("RoomController", RoomScript, "DispAnimeTicket", "UseCopperKey", "UseLastKey");
-        Add("Robo", Robot, "MoveRobo");
-        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
         return list;
     }
