@@ -1204,7 +1204,7 @@ def item_waffle():
            [box(f"groove_z{i}", (-0.045 + 0.03 * i, 0.0106, 0), (0.006, 0.002, 0.118), wd) for i in range(4)]
     ring = [box(f"groove_{i}", (0, 0.0105, 0), (0.13, 0.002, 0.006), wd, rot=(0, 45 * i, 0)) for i in range(4)]
     fruit_at = [(0.03, 0.02), (-0.028, 0.026), (0.012, -0.034), (-0.034, -0.014), (0.036, -0.02)]
-    return node("item_waffle", (0, 4.0, 1.43), active=False, children=[
+    return node("item_waffle", (0, 4.0, 1.43), active=False, comps=[comp("ItemWaffle")], children=[
         cyl("waffle_plate", (0, -0.014, 0), 0.1, 0.008, "white"),
         node("item_waffle_shikaku", children=[box("waffle_square", (0, 0, 0), (0.12, 0.02, 0.12), wf)] + grid),
         node("item_waffle_maru", active=False, children=[cyl("waffle_round", (0, 0, 0), 0.068, 0.02, wf)] + ring),

@@ -15,7 +15,6 @@ public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
     public const string SlotMachine = "the room's props: the slot machine";
-    public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
 
@@ -49,11 +48,9 @@ public static class NotBuiltYet
             "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
+        // Room commands that item hotspots send as they use their item.
+        Add("RoomController", RoomScript, "DispAnimeTicket", "UseCopperKey", "UseLastKey");
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
-        // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
-        Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
-        // Sent by the close-ups: the opener used up, the box's four figures.
-        Add("ItemController", Inventory, "DeleteItem", "GetPukuPuku");
         return list;
     }
 }

@@ -23,7 +23,7 @@ public sealed class ZoomListener : Component
     public void PlayStopKaityuTokeiHariSound() => Add("PlayStopKaityuTokeiHariSound");
 }
 
-/// <summary>Stands in for the inventory where the interface has none: records its messages.</summary>
+/// <summary>Sits beside the inventory and records what it is sent.</summary>
 public sealed class ItemListener : Component
 {
     public List<(double At, string What)>? Into;
@@ -33,7 +33,6 @@ public sealed class ItemListener : Component
     public void SetActiveItemSlot(bool on) => Add($"SetActiveItemSlot {on}");
     public void DeleteItem(int item) => Add($"DeleteItem {item}");
     public void GetPukuPuku() => Add("GetPukuPuku");
-    public void InitItemProc() { }
 }
 
 /// <summary>A store that counts the writes of each key.</summary>
@@ -84,8 +83,9 @@ public sealed class ZoomScene : IDisposable
         var db = World.Service<AssetDatabase>();
         Room = TemplateLoader.Instantiate(db.LoadRequired<Template>("Main/Room"), World);
         var ui = TemplateLoader.Instantiate(db.LoadRequired<Template>("Main/UI"), World);
-        if (World.FindWithTag(ZoomNames.ItemTag) is null)
-            new GameObject(World, "Items") { Tag = ZoomNames.ItemTag }.AddComponent<ItemListener>().Into = Heard;
+        // The listener hears what the real inventory is sent, beside it.
+        var items = World.FindWithTag(ZoomNames.ItemTag) ?? throw new InvalidOperationException("no inventory in the interface");
+        items.AddComponent<ItemListener>().Into = Heard;
         Hub = ui.GetComponentInChildren<UIController>()!;
         Hub.InitUI();
         Hub.DispGamePlay();
@@ -113,15 +113,38 @@ public sealed class ZoomScene : IDisposable
         return View.GetComponent<T>() ?? throw new InvalidOperationException($"the view for item {item} is no {typeof(T).Name}");
     }
 
-    /// <summary>Holds items in the bar's slots from the left, in the given states.</summary>
-    public static void Hold(params (int Item, int State)[] items)
+    /// <summary>Holds items in the bar's slots from the left, in the given states, and rebuilds the bar's cells.</summary>
+    public void Hold(params (int Item, int State)[] items)
     {
         for (int i = 0; i < items.Length; i++)
         {
             ApplicationController.itemTBL[i] = items[i].Item;
             ApplicationController.itemInfo[items[i].Item] = items[i].State;
         }
+        World.FindWithTag(ZoomNames.ItemTag)!.SendMessage("InitItemProc");
+        Heard.Clear();
     }
+
+    /// <summary>The item numbers the bar's live cells show, left to right.</summary>
+    public int[] Bar
+    {
+        get
+        {
+            return Cells.Select(c => c.m_ItemNo).ToArray();
+        }
+    }
+
+    public List<ItemCellBase> Cells
+    {
+        get
+        {
+            var live = World.FindAllWithTag(ItemController.CellTag, includeInactive: true).ToHashSet();
+            return Obj(InventoryScene.Content).Transform.Children.Select(c => c.GameObject).Where(live.Contains)
+                .Select(g => g.GetComponent<ItemCellBase>()!).ToList();
+        }
+    }
+
+    public bool BarShown => Obj("UI/Canvas/GameUI/ItemObj").ActiveSelf;
 
     /// <summary>Messages heard since the given time, in order, without their times.</summary>
     public List<string> HeardSince(double t) => Heard.Where(h => h.At >= t - 1e-9).Select(h => h.What).ToList();

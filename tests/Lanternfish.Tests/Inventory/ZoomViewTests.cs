@@ -38,7 +38,7 @@ public sealed class ZoomProtocolTests
         var screen = new GameObject(s.World, "Screen750", s.Obj("UI/PanelWallCanvas/PanelWall/ScreenArea").Transform, rect: true);
         var unit = new GameObject(s.World, "Unit", screen.Transform) { Tag = "UnitShikake" };
         // A zoomed item and an unrelated selected one: only item close-ups give the zoomed one back.
-        ZoomScene.Hold((I.COPPER_KEY, S.SELECT_ITEM), (I.TICKET, S.ZOOM_ITEM));
+        s.Hold((I.COPPER_KEY, S.SELECT_ITEM), (I.TICKET, S.ZOOM_ITEM));
 
         OpenBy(s, how);
         var view = s.View;
@@ -61,10 +61,12 @@ public sealed class ZoomProtocolTests
     }
 
     [Fact]
-    public void Closing_after_a_pick_up_changes_no_item_state_and_stores_nothing()
+    public void Closing_after_a_pick_up_changes_no_item_state_stores_nothing_and_leaves_only_the_selected_frame()
     {
         using var s = new ZoomScene();
-        ZoomScene.Hold((I.TICKET, S.GET_ITEM));
+        s.Hold((I.COPPER_KEY, S.SELECT_ITEM), (I.TICKET, S.GET_ITEM));
+        var frames = s.Cells.Select(c => c.m_FrameImageObj!).ToList();
+        foreach (var f in frames) f.SetActive(true);
         s.Hub.SendMessage("DispZoomItemBoard", new ZoomItemInfo(I.TICKET, Const.ZoomItemType.GET_ITEM));
         s.Host.RunFrame();
         var flushes = s.Store.FlushCount;
@@ -72,8 +74,9 @@ public sealed class ZoomProtocolTests
         s.Close();
 
         Assert.Empty(s.Views);
-        Assert.Equal(S.GET_ITEM, ApplicationController.itemInfo[I.TICKET]);
+        Assert.Equal((S.SELECT_ITEM, S.GET_ITEM), (ApplicationController.itemInfo[I.COPPER_KEY], ApplicationController.itemInfo[I.TICKET]));
         Assert.Equal(flushes, s.Store.FlushCount);
+        Assert.Equal([true, false], frames.Select(f => f.ActiveSelf));
     }
 
     [Fact]
@@ -157,7 +160,7 @@ public sealed class ZoomItemBoardTests
     public void Tapping_the_box_opens_it_in_order_once_and_the_open_box_keeps_the_boxs_place_and_size()
     {
         using var s = new ZoomScene();
-        ZoomScene.Hold((I.TICKET, S.GET_ITEM), (I.PUKUPUKU_BOX, S.ZOOM_ITEM));
+        s.Hold((I.TICKET, S.GET_ITEM), (I.PUKUPUKU_BOX, S.ZOOM_ITEM));
         var board = s.Open<ZoomItemBoard>(I.PUKUPUKU_BOX);
         var picture = s.View.Transform.Find("ItemImage") as RectTransform;
         var size = picture!.SizeDelta;
@@ -173,13 +176,19 @@ public sealed class ZoomItemBoardTests
         Assert.Equal(I.PUKUPUKU_BOX_OPEN, board.m_ItemNo);
         Assert.Equal(S.DELETE_ITEM, ApplicationController.itemInfo[I.PUKUPUKU_BOX]);
         Assert.Equal(S.ZOOM_ITEM, ApplicationController.itemInfo[I.PUKUPUKU_BOX_OPEN]);
-        Assert.Equal([I.TICKET, I.PUKUPUKU_BOX_OPEN], ApplicationController.itemTBL.Take(2));
+        Assert.Equal([I.TICKET, I.PUKUPUKU_BOX_OPEN, I.PUKUPUKU1, I.PUKUPUKU2, I.PUKUPUKU3, I.PUKUPUKU4], s.Bar);
+        Assert.Equal([I.TICKET, I.PUKUPUKU_BOX_OPEN, I.PUKUPUKU1, I.PUKUPUKU2, I.PUKUPUKU3, I.PUKUPUKU4], ApplicationController.itemTBL.Take(6));
+        var items = s.World.FindWithTag(ItemController.TagName)!.GetComponent<ItemController>()!;
+        // The board shows the open box with the figures still in it, at the closed box's size; the cell the open box.
+        Assert.Same(items.GetItemImage(I.PUKUPUKU_BOX_OPEN_ARI), board.m_ItemImage!.Sprite);
+        Assert.Same(items.GetItemImage(I.PUKUPUKU_BOX_OPEN), s.Cells[1].GetComponent<ItemCell>()!.m_ItemImage!.Sprite);
         Assert.Equal(size, picture.SizeDelta);
         Assert.Equal(I.PUKUPUKU_BOX_OPEN, s.Store.GetInt("Item2"));
         Assert.Equal("9", s.Store.GetString("ItemInfo")![I.PUKUPUKU_BOX].ToString());
 
         s.Close();
         Assert.Equal(S.GET_ITEM, ApplicationController.itemInfo[I.PUKUPUKU_BOX_OPEN]);
+        Assert.DoesNotContain(S.SELECT_ITEM, ApplicationController.itemInfo);
     }
 
     [Fact]
@@ -192,15 +201,16 @@ public sealed class ZoomItemBoardTests
         s.Host.Tap($"{s.View.Transform.Path}/ItemImage");
 
         Assert.Equal(S.ZOOM_ITEM, ApplicationController.itemInfo[I.PUKUPUKU_BOX_OPEN]);
-        Assert.All(ApplicationController.itemTBL, slot => Assert.Equal(ApplicationController.EmptySlot, slot));
-        Assert.False(s.Store.HasKey("Item1"));
+        // The figures take free slots; the box's picture changes but no slot held the box.
+        Assert.Equal([I.PUKUPUKU1, I.PUKUPUKU2, I.PUKUPUKU3, I.PUKUPUKU4], s.Bar);
+        Assert.DoesNotContain(I.PUKUPUKU_BOX_OPEN, ApplicationController.itemTBL);
     }
 
     [Fact]
     public void Tapping_any_other_item_does_nothing()
     {
         using var s = new ZoomScene();
-        ZoomScene.Hold((I.TICKET, S.ZOOM_ITEM));
+        s.Hold((I.TICKET, S.ZOOM_ITEM));
         s.Open<ZoomItemBoard>(I.TICKET);
         var flushes = s.Store.FlushCount;
 
@@ -217,7 +227,7 @@ public sealed class ZoomWaterTests
 
     private static ZoomItemWaterBoard OpenBottle(ZoomScene s, bool openerSelected = true)
     {
-        ZoomScene.Hold((I.WATER, S.ZOOM_ITEM), (I.SENNUKI, openerSelected ? S.SELECT_ITEM : S.GET_ITEM));
+        s.Hold((I.WATER, S.ZOOM_ITEM), (I.SENNUKI, openerSelected ? S.SELECT_ITEM : S.GET_ITEM));
         return s.Open<ZoomItemWaterBoard>(I.WATER);
     }
 
@@ -247,6 +257,7 @@ public sealed class ZoomWaterTests
 
         Assert.True(ApplicationController.eventInfo[15]);
         Assert.Equal([$"{Bar} False"], s.HeardSince(0));
+        Assert.False(s.BarShown);
         Assert.False(view.m_CloseButtonObj!.ActiveSelf);
         Assert.True(opener.ActiveSelf);
         Assert.Equal(Vector3.One, opener.Transform.LocalScale);
@@ -276,6 +287,10 @@ public sealed class ZoomWaterTests
         Assert.Equal(S.ZOOM_ITEM, ApplicationController.itemInfo[I.WATER_KAISEN]);
         Assert.Equal(I.WATER_KAISEN, ApplicationController.itemTBL[0]);
         Assert.Equal(I.WATER_KAISEN, s.Store.GetInt("Item1"));
+        Assert.Equal(S.DELETE_ITEM, ApplicationController.itemInfo[I.SENNUKI]);
+        // The bar is back, the opener's cell gone and the bottle's cell the opened bottle, in its place.
+        Assert.True(s.BarShown);
+        Assert.Equal([I.WATER_KAISEN], s.Bar);
         Assert.True(view.m_CloseButtonObj.ActiveSelf);
 
         s.Close();
@@ -309,7 +324,7 @@ public sealed class ZoomWaterTests
     {
         using var s = new ZoomScene();
         ApplicationController.eventInfo[15] = true;
-        ZoomScene.Hold((I.WATER_KAISEN, S.ZOOM_ITEM));
+        s.Hold((I.WATER_KAISEN, S.ZOOM_ITEM));
         ApplicationController.itemInfo[I.SENNUKI] = S.DELETE_ITEM;
         s.Open<ZoomItemWaterBoard>(I.WATER_KAISEN);
 
@@ -336,6 +351,29 @@ public sealed class ZoomWaterTests
         Assert.False(opener.GameObject.ActiveSelf);
         TapBottle(s);
         Assert.Equal(Vector3.One, opener.LocalScale);
+    }
+}
+
+public sealed class ZoomWaffleTests
+{
+    [Fact]
+    public void The_waffle_view_shows_the_waffle_as_it_was_made_last()
+    {
+        using var s = new ZoomScene();
+        ApplicationController.waffleType = Const.WaffleType.MARU;
+        ApplicationController.waffleCreamType = Const.WaffleCreamType.VANILLA;
+        ApplicationController.waffleFruitsType = Const.WaffleFruitsType.KIWI;
+        s.Open<ZoomItemWaffleBoard>(I.WAFFLE);
+        s.Close();
+        // The cream changed on the waffle screen since.
+        ApplicationController.waffleCreamType = Const.WaffleCreamType.WHIP;
+
+        s.Open<ZoomItemWaffleBoard>(I.WAFFLE);
+
+        var parts = new[] { "item_waffle_shikaku", "item_waffle_maru", "icecream_vanilla", "icecream_choco", "whip_cream",
+            "ichigo_topping", "blueberry_topping", "pineapple_topping", "kiwi_topping" };
+        Assert.Equal(["item_waffle_maru", "whip_cream", "kiwi_topping"], parts.Where(p => s.Model("item_waffle/" + p).ActiveSelf));
+        Assert.Empty(s.Errors);
     }
 }
 
@@ -382,7 +420,7 @@ public sealed class ZoomKaityuTokeiTests
     public void The_first_tap_opens_the_lid_and_the_hand_stops_five_times_then_the_bar_and_close_button_return()
     {
         using var s = new ZoomScene();
-        ZoomScene.Hold((I.KAITYU_TOKEI, S.ZOOM_ITEM));
+        s.Hold((I.KAITYU_TOKEI, S.ZOOM_ITEM));
         var view = s.Open<ZoomItemKaityuTokeiBoard>(I.KAITYU_TOKEI);
         var lid = s.Model("item_kaityu_tokei/item_kaityu_tokei_futa").Transform;
         TapWatch(s);
@@ -407,7 +445,7 @@ public sealed class ZoomKaityuTokeiTests
     public void A_replay_in_the_same_view_skips_the_lid_and_shows_the_same_stops_and_a_new_view_starts_closed()
     {
         using var s = new ZoomScene();
-        ZoomScene.Hold((I.KAITYU_TOKEI, S.ZOOM_ITEM));
+        s.Hold((I.KAITYU_TOKEI, S.ZOOM_ITEM));
         s.Open<ZoomItemKaityuTokeiBoard>(I.KAITYU_TOKEI);
         TapWatch(s);
         Play(s, s.World.Time);

@@ -10,8 +10,7 @@ public static class ZoomNames
     public const string Tag = "ZoomItemBoard";
     public const string HubTag = UIController.TagName;
     public const string AudioTag = "AudioMixerController";
-    public const string ItemTag = "ItemController";
-    public const string CellTag = "ItemCell";
+    public const string ItemTag = ItemController.TagName;
     public const string RoomTag = "RoomController";
     public const string ItemCameraGrp = "ItemCameraGrp";
     public const string ItemObj = "itemObj";
@@ -79,43 +78,10 @@ public static class ZoomItems
         ApplicationController.SaveItemInfoProc();
     }
 
-    /// <summary>Sends to every inventory cell, hidden ones too (the bar may be hidden).</summary>
-    public static void SendToCells(World world, string message)
-    {
-        foreach (var cell in world.FindAllWithTag(ZoomNames.CellTag).ToArray()) cell.SendMessage(message);
-    }
-
-    public static void SendToCells<T>(World world, string message, T arg)
-    {
-        foreach (var cell in world.FindAllWithTag(ZoomNames.CellTag).ToArray()) cell.SendMessage(message, arg);
-    }
-
-    /// <summary>
-    /// A held item turning into another inside the close-up: the before item is used up, the after item on show
-    /// (states stored); the first slot holding the before item takes the after item and is stored, and the cells are
-    /// told, so its cell keeps its place. Without such a slot no slot or cell changes.
-    /// </summary>
-    public static void ChangeItem(World world, int before, int after)
-    {
-        ApplicationController.itemInfo[before] = Const.ItemInfo.DELETE_ITEM;
-        ApplicationController.itemInfo[after] = Const.ItemInfo.ZOOM_ITEM;
-        ApplicationController.SaveItemInfoProc();
-        ChangeItemSlot(world, before, after);
-    }
-
-    public static void ChangeItemSlot(World world, int before, int after)
-    {
-        var slot = Array.IndexOf(ApplicationController.itemTBL, before);
-        if (slot < 0) return;
-        ApplicationController.itemTBL[slot] = after;
-        ApplicationController.SaveItemTBLProc(slot);
-        SendToCells(world, "ChangeItemImage", new ChangeItemInfo(before, after));
-    }
-
     /// <summary>The closing steps every item close-up takes before its own.</summary>
-    public static void CloseItemView(World world)
+    public static void CloseItemView()
     {
         ReleaseZoomedItem();
-        SendToCells(world, "UnDispFrameImageFromZoomBoard");
+        ItemController.SendToItemCells("UnDispFrameImageFromZoomBoard");
     }
 }

@@ -42,7 +42,7 @@ public abstract class ZoomItem3DBoard : ZoomBoard
 
     protected override void Close()
     {
-        ZoomItems.CloseItemView(World);
+        ZoomItems.CloseItemView();
         SendToTag(ZoomNames.HubTag, "DispMenuButtonForZoomBoard");
         Model?.SetActive(false);
         m_ItemCameraGrpObj?.SetActive(false);

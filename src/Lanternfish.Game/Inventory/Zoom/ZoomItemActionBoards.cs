@@ -106,7 +106,7 @@ public sealed class ZoomItemWaterBoard : ZoomItem3DBoard
         SendToTag(ZoomNames.AudioTag, "PlayGetItemSound");
         SendToTag(ZoomNames.ItemTag, "SetActiveItemSlot", true);
         SendToTag(ZoomNames.ItemTag, "DeleteItem", Const.Item.SENNUKI);
-        ZoomItems.ChangeItem(World, Const.Item.WATER, Const.Item.WATER_KAISEN);
+        ItemController.ChangeItem(new ChangeItemInfo(Const.Item.WATER, Const.Item.WATER_KAISEN));
         m_CloseButtonObj?.SetActive(true);
         m_OnButton = false;
     }

@@ -30,13 +30,11 @@ public sealed class ZoomItemBoard : ZoomBoard
     private void SetPicture(int itemNo)
     {
         if (m_ItemImage is null) return;
-        var picture = ItemPicture(itemNo);
+        var picture = FindWithTag(ItemController.TagName)?.GetComponent<ItemController>()?.GetItemImage(itemNo);
         m_ItemImage.Sprite = picture;
         // An item without a picture shows an empty one.
-        m_ItemImage.Color = picture is null ? Color.Clear : Color.White;
+        m_ItemImage.Enabled = picture != null;
     }
-
-    private Texture2D? ItemPicture(int itemNo) => null;
 
     public void OnItemButton()
     {
@@ -55,23 +53,28 @@ public sealed class ZoomItemBoard : ZoomBoard
         ApplicationController.SaveItemInfoProc();
         // The open box with the figures still in it, at the closed box's size.
         SetPicture(Const.Item.PUKUPUKU_BOX_OPEN_ARI);
-        ZoomItems.ChangeItemSlot(World, Const.Item.PUKUPUKU_BOX, Const.Item.PUKUPUKU_BOX_OPEN);
+        ItemController.ChangeItemSlot(new ChangeItemInfo(Const.Item.PUKUPUKU_BOX, Const.Item.PUKUPUKU_BOX_OPEN));
     }
 
     /// <summary>Turns the item on show into another; no code sends it.</summary>
     public void ChangeItemProc(ChangeItemInfo info)
     {
+        if (!ItemController.IsItemNo(info.beforeItemNo) || !ItemController.IsItemNo(info.afterItemNo))
+        {
+            Log.Error($"{this}: item change {info.beforeItemNo} to {info.afterItemNo}: not item numbers");
+            return;
+        }
         m_ItemNo = info.afterItemNo;
         ApplicationController.itemInfo[info.beforeItemNo] = Const.ItemInfo.DELETE_ITEM;
         ApplicationController.itemInfo[info.afterItemNo] = Const.ItemInfo.ZOOM_ITEM;
         ApplicationController.SaveItemInfoProc();
         SetPicture(info.afterItemNo);
-        ZoomItems.ChangeItemSlot(World, info.beforeItemNo, info.afterItemNo);
+        ItemController.ChangeItemSlot(info);
     }
 
     protected override void Close()
     {
-        ZoomItems.CloseItemView(World);
+        ZoomItems.CloseItemView();
         DestroyView();
     }
 }
