@@ -294,7 +294,8 @@ def item_book():
     closes; each trigger of the book view moves it on by one."""
     ch = "item_book"
     turn = 0.8
-    poses = {"closed": (0, 0), "openBook": (178, 0), "openP2": (178, 176), "closeP2": (178, 0), "closeP1": (0, 0)}
+    # The open cover lies flat; the turned page a little above it, so it rests on the cover.
+    poses = {"closed": (0, 0), "openBook": (180, 0), "openP2": (180, 174), "closeP2": (180, 0), "closeP1": (0, 0)}
     before = {"openBook": "closed", "openP2": "openBook", "closeP2": "openP2", "closeP1": "closeP2"}
     clips = {}
     for state, (cover, page) in poses.items():

@@ -1226,7 +1226,7 @@ def item_waffle():
 def item_book():
     """The café's guest book, closed, with its torn page under the cover (shown from event 53). The cover and the
     first page turn about the spine (z) as wholes: their clips are written by tools/make-anim.py."""
-    return node("item_book", (0, 4.0, 1.43), (0, 180, 0), active=False, comps=[animator("item_book")], children=[
+    return node("item_book", (-0.07, 4.0, 1.43), (0, 180, 0), scale=(0.75, 0.75, 0.75), active=False, comps=[animator("item_book")], children=[
         box("book_cover_back", (0, -0.012, 0), (0.16, 0.004, 0.22), "coral"),
         box("book_pages", (0.002, 0.0, 0), (0.152, 0.02, 0.212), "white"),
         box("book_spine", (-0.081, 0, 0), (0.006, 0.028, 0.22), "coralDark"),

@@ -213,6 +213,13 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
                 ApplicationController.itemInfo[int.Parse(parts[1])] = int.Parse(parts[2]);
                 continue;
             }
+            // "view=Zoom/ZoomItemBookBoard" opens a close-up that nothing in the game opens, under the item canvas.
+            if (m.StartsWith("view=", StringComparison.Ordinal))
+            {
+                var template = World.Service<AssetDatabase>().LoadRequired<Template>(m[5..]);
+                TemplateLoader.Instantiate(template, World.FindIncludingInactive("UI/Canvas/ItemCanvas")!.Transform);
+                continue;
+            }
             var dot = m.IndexOf(':');
             var tag = dot < 0 ? "UIController" : m[..dot];
             var name = dot < 0 ? m : m[(dot + 1)..];
@@ -246,7 +253,8 @@ internal static partial class Program
         "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--eels 2,1,3,0] [--at SECONDS]\n" +
         "                         [--script \"/Room/Character/chara_robo:MoveRobo@0.5\"] --out FILE.png\n" +
         "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png\n" +
-        "       (a script step \"DispZoomItemBoard=N\" opens item N's close-up, \"item=N=S\" puts item N in state S)";
+        "       (a script step \"DispZoomItemBoard=N\" opens item N's close-up, \"item=N=S\" puts item N in state S,\n" +
+        "       \"view=Zoom/ZoomItemBookBoard\" opens a close-up that nothing in the game opens)";
 
     private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
 }
