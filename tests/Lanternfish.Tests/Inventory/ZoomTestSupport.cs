@@ -21,6 +21,7 @@ public sealed class ZoomListener : Component
     public void PlaySennukiSound() => Add("PlaySennukiSound");
     public void PlayOpenKaityuTokeiSound() => Add("PlayOpenKaityuTokeiSound");
     public void PlayStopKaityuTokeiHariSound() => Add("PlayStopKaityuTokeiHariSound");
+    public void PlayLockKeySound() => Add("PlayLockKeySound");
 }
 
 /// <summary>Sits beside the inventory and records what it is sent.</summary>

@@ -207,6 +207,26 @@ public sealed class ZoomItemBoardTests
     }
 
     [Fact]
+    public void Without_four_free_slots_the_box_stays_shut_and_the_lock_sounds()
+    {
+        using var s = new ZoomScene();
+        // Seventeen coins and keys and the box: two free slots.
+        var held = Enumerable.Range(I.COIN1, 9).Concat([I.LAST_KEY, I.COPPER_KEY, I.TICKET, I.SILVER_KEY, I.MOPPU, I.LIGHT, I.MEMO, I.TSUMAMI_SWITCH])
+            .Select(i => (i, S.GET_ITEM)).Append((I.PUKUPUKU_BOX, S.ZOOM_ITEM)).ToArray();
+        s.Hold(held);
+        var board = s.Open<ZoomItemBoard>(I.PUKUPUKU_BOX);
+        var flushes = s.Store.FlushCount;
+
+        s.Host.Tap($"{s.View.Transform.Path}/ItemImage");
+
+        Assert.Equal(["PlayLockKeySound"], s.HeardSince(0));
+        Assert.Equal(I.PUKUPUKU_BOX, board.m_ItemNo);
+        Assert.False(ApplicationController.eventInfo[12]);
+        Assert.Equal(flushes, s.Store.FlushCount);
+        Assert.Equal(18, s.Bar.Length);
+    }
+
+    [Fact]
     public void Tapping_any_other_item_does_nothing()
     {
         using var s = new ZoomScene();

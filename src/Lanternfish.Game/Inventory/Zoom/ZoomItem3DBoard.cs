@@ -69,7 +69,7 @@ public abstract class ZoomItem3DBoard : ZoomBoard
     /// Places the set's camera at the camera-sheet row of a screen, as every screen camera is placed: position,
     /// rotation, and the field of view of the screen's shape class.
     /// </summary>
-    public void SetCameraPos(int screen)
+    protected void PlaceItemCamera(int screen)
     {
         if (m_ItemCameraGrpObj?.Transform.Find(ZoomNames.ItemCamera) is not { } cam)
         {
@@ -122,6 +122,9 @@ public sealed class ZoomItemBookBoard : ZoomItem3DBoard
 
     protected override void OnOpen() =>
         m_YaburetaPageObj?.SetActive(ApplicationController.eventInfo[TornPageEvent]);
+
+    /// <summary>The item camera at a screen's camera row; nothing sends it.</summary>
+    public void SetCameraPos(int screen) => PlaceItemCamera(screen);
 
     public void OnBookButton()
     {

@@ -60,6 +60,9 @@ public sealed class ZoomItemWaterBoard : ZoomItem3DBoard
         m_CloseButtonObj?.SetActive(true);
     }
 
+    /// <summary>The item camera at a screen's camera row; nothing sends it.</summary>
+    public void SetCameraPos(int screen) => PlaceItemCamera(screen);
+
     public void OnItemButton()
     {
         if (ApplicationController.itemInfo[Const.Item.SENNUKI] != Const.ItemInfo.SELECT_ITEM) return;

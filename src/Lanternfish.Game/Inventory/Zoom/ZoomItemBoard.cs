@@ -39,8 +39,16 @@ public sealed class ZoomItemBoard : ZoomBoard
     public void OnItemButton()
     {
         if (m_ItemNo != Const.Item.PUKUPUKU_BOX) return;
+        // The four figures need four free slots, asked before anything changes: the box stays shut until there is room.
+        if (!ItemController.HasFreeSlots(PukuPukuCount))
+        {
+            SendToTag(ZoomNames.AudioTag, "PlayLockKeySound");
+            return;
+        }
         OpenPukuPukuBox();
     }
+
+    private const int PukuPukuCount = 4;
 
     private void OpenPukuPukuBox()
     {
