@@ -160,6 +160,13 @@ def tri_outline(r):
     return [(r * math.cos(math.radians(90 + k * 120)), r * math.sin(math.radians(90 + k * 120))) for k in range(3)]
 
 
+def arrow_outline(r, direction):
+    """An arrow along +x (direction 1) or -x (-1), counter-clockwise around its centre."""
+    pts = [(-1, -0.3), (0.15, -0.3), (0.15, -0.75), (1, 0), (0.15, 0.75), (0.15, 0.3), (-1, 0.3)]
+    out = [(direction * x * r, y * r) for x, y in pts]
+    return out if direction > 0 else list(reversed(out))
+
+
 def check_winding():
     # The front cap must be clockwise seen from -Z: with the outline counter-clockwise (maths sense, x right, y up)
     # seen from -Z (x right, y up as well), the order centre, b, a is clockwise.
@@ -325,6 +332,12 @@ def entrance():
     return s
 
 
+# The eight sea pictures of the shelf's dial drums (tools/make-room-pictures.py draws them); drum k shows picture
+# (stop + DIAL_OFFSET[k]) % 8 at each stop.
+DIAL_FACES = ("crab", "shell", "starfish", "fish", "octopus", "jellyfish", "turtle", "whale")
+DIAL_OFFSET = (1, 5, 0)
+
+
 def entrance_shelf():
     """The entrance shelf where the book lies, its front to -z: a lower door with four seahorses, the open book niche,
     an upper door with three picture drums that turn about x."""
@@ -340,11 +353,17 @@ def entrance_shelf():
          # Inside the lower part: the dial chart card against the back.
          picture("ent_tana_dial_chart", (x, 0.62, z + d / 2 - 0.035), 0.42, 0.3, "dial_chart", "-z")]
     # Doors hinge on their west edge, boards to +x.
-    drum_colours = ("coral", "yellow", "teal", "pink", "orange", "white", "blue", "green")
+    # Each drum shows stop j's face to the hall; the answer 7, 4, 2 is the crab on drum 1, the shell on drum 2 and
+    # the starfish on drum 3, as the chart behind the lower door marks them.
     drums = []
     for k in range(3):
-        faces = [box(f"face{j}", (0, 0.075 * math.sin(math.radians(45 * j)), -0.075 * math.cos(math.radians(45 * j))),
-                     (0.1, 0.055, 0.012), drum_colours[(j + 3 * k) % 8], rot=(45 * j, 0, 0)) for j in range(8)]
+        faces = []
+        for j in range(8):
+            a = math.radians(45 * j)
+            faces.append(box(f"face{j}", (0, 0.075 * math.sin(a), -0.075 * math.cos(a)), (0.1, 0.055, 0.012), "cream2",
+                             rot=(45 * j, 0, 0)))
+            faces.append(picture(f"face{j}_picture", (0, 0.086 * math.sin(a), -0.086 * math.cos(a)), 0.05, 0.05,
+                                 "dial_" + DIAL_FACES[(j + DIAL_OFFSET[k]) % 8], "-z", rot=(45 * j, 0, 0), transparent=True))
         drums.append(node(f"ent_shikake_dial{k + 1}", (0.21 + 0.24 * k, 0, -0.085), children=[
             cyl("drum", (0, 0, 0), 0.07, 0.12, "cream", rot=(0, 0, 90))] + faces))
     s.append(node("ent_tana_hiraki_ue", (x - w / 2 + 0.03, 1.68, f - 0.012), tag="Hiraki3", comps=[hinged_comp("Entrance/ent_tana_hiraki_ue", (0, 100, 0), 59)], children=[
@@ -673,6 +692,8 @@ def kobeya_bound():
         box("tobira_suiso_frame", (d, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
         box("tobira_suiso_tank", (d, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
         sphere("tobira_suiso_fish", (d + 0.15, 0.1, 0), 0.05, "orange"),
+        # The switch answer's clue: four bubble columns rising to the marks 4, 2, 1, 3 of the scale beside them.
+        picture("tobira_suiso_bubbles", (d, 0.1, 0.06), 0.76, 0.76, "tobira_suiso_bubbles", "+z", transparent=True),
         box("tobira_suiso_panel", (d, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
         box("tobira_suiso_keyhole", (d + 0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
     ] + [box(f"tobira_suiso_switch{k + 1}", (d - 0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
@@ -741,8 +762,18 @@ def kitchen():
             box(f"arrow_{d}", (dx - 0.6, dy, 0.015), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
             (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))])]))
     # Fridge with a glass door: dark inside until it is opened.
-    s.append(box("kitchen_reizoko", (-17.45, 0.95, -7.45), (0.9, 1.9, 1.0), "white"))
-    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303AB0", transparent=True)))
+    # Hollow, so that the penguin and the picture screen inside show through the glass door.
+    s.append(node("kitchen_reizoko", (-17.45, 0.95, -7.45), children=[
+        box("back", (-0.43, 0, 0), (0.04, 1.9, 1.0), "white"),
+        box("side_N", (-0.02, 0, 0.48), (0.86, 1.9, 0.04), "white"),
+        box("side_S", (-0.02, 0, -0.48), (0.86, 1.9, 0.04), "white"),
+        box("top", (-0.02, 0.93, 0), (0.86, 0.04, 0.92), "white"),
+        box("bottom", (-0.02, -0.85, 0), (0.86, 0.2, 0.92), "white"),
+        box("front_top", (0.435, 0.82, 0), (0.03, 0.26, 1.0), "white"),
+        box("front_bottom", (0.435, -0.68, 0), (0.03, 0.54, 1.0), "white"),
+        box("front_N", (0.435, 0.1, 0.45), (0.03, 1.3, 0.1), "white"),
+        box("front_S", (0.435, 0.1, -0.45), (0.03, 1.3, 0.1), "white")]))
+    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303A60", transparent=True)))
     s.append(box("kitchen_reizoko_handle", (-16.96, 1.1, -7.9), (0.03, 0.5, 0.03), "metal"))
     for k in range(3):
         s.append(cyl(f"kitchen_reizoko_wheel{k + 1}", (-16.97, 0.25, -7.65 + k * 0.2), 0.06, 0.02, "metalDark", rot=(0, 0, 90)))
@@ -754,12 +785,45 @@ def kitchen():
     for k, c in enumerate(("yellow", "green", "red", "blue")):
         s.append(sphere(f"kitchen_tana_sakana{k + 1}", (-17.6, 1.06, -10.75 + k * 0.3), 0.06, c))
     s.append(picture("kitchen_poster", (-17.995, 1.7, -5.5), 1.0, 0.5, "poster_fish", "+x"))
-    s.append(box("kitchen_fruit_shelf", (-17.75, 0.6, -3.8), (0.5, 1.2, 1.0), "honeyLight"))
-    for k, c in enumerate(("red", "orange", "yellow")):
-        s.append(sphere(f"kitchen_fruit{k}", (-17.7, 1.26, -4.1 + k * 0.3), 0.07, c))
+    s.append(kitchen_creams())
+    s.append(kitchen_fruit_shelf())
     s.append(box("kitchen_hatch", (-11.2, 0.004, -8.0), (0.8, 0.008, 0.8), "metalDark"))
     s.append(box("kitchen_hatch_handle", (-11.2, 0.012, -7.7), (0.2, 0.008, 0.03), "metal"))
     return s
+
+
+def kitchen_creams():
+    """The three creams of the waffle counter, left to right from the counter's front: vanilla, chocolate, whipped."""
+    tubs = []
+    for k, (name, scoop) in enumerate((("vanilla", "#F6E7B0"), ("choco", "#6B3F26"), ("whip", "#FFFDF6"))):
+        top = [sphere("scoop", (0, 0.075, 0), 0.045, scoop)] if name != "whip" else [
+            sphere("swirl_base", (0, 0.065, 0), 0.042, scoop), cone("swirl", (0, 0.115, 0), 0.034, 0.06, scoop)]
+        tubs.append(node(f"cream_{name}", (0.25 - k * 0.25, 0, 0), children=[
+            cyl("tub", (0, 0.03, 0), 0.055, 0.06, "#9FD8E0" if name == "vanilla" else ("#F0A0B8" if name == "choco" else "white"))]
+            + top))
+    return node("kitchen_creams", (-15.65, 0.95, -11.3), children=tubs)
+
+
+def kitchen_fruit_shelf():
+    """Beside the waffle counter: strawberries, blueberries, a pineapple and kiwis, left to right from the counter."""
+    berries = [(0.03 * (i - 1), 0.02 * (i % 2)) for i in range(3)]
+    fruits = [
+        node("fruit_ichigo", (0.33, 0, 0), children=[
+            sphere(f"berry{i}", (x, 0.028, z), 0.026, "red") for i, (x, z) in enumerate(berries)] + [
+            box(f"leaf{i}", (x, 0.057, z), (0.03, 0.006, 0.03), "green", rot=(0, 45, 0)) for i, (x, z) in enumerate(berries)]),
+        node("fruit_blueberry", (0.11, 0, 0), children=[
+            sphere(f"berry{i}", (0.036 * (i % 3 - 1), 0.02 + 0.03 * (i // 3), 0.012 * (i % 2)), 0.018, "#30408A")
+            for i in range(5)]),
+        node("fruit_pineapple", (-0.11, 0, 0), children=[
+            sphere("body", (0, 0.065, 0), 0.06, "#E8B830"), cone("crown", (0, 0.16, 0), 0.035, 0.08, "green")]),
+        node("fruit_kiwi", (-0.33, 0, 0), children=[
+            sphere("whole", (0.035, 0.035, -0.02), 0.035, "#8A6A3A"),
+            cyl("half", (-0.03, 0.035, 0.02), 0.032, 0.012, "#7CB342", rot=(90, 0, 0)),
+            cyl("seeds", (-0.03, 0.035, 0.0315), 0.012, 0.002, "#F4F0D0", rot=(90, 0, 0))]),
+    ]
+    return node("kitchen_fruit_shelf", (-16.9, 1.0, -11.55), children=[
+        box("shelf_body", (0, -0.505, 0), (1.0, 0.99, 0.5), "honeyLight"),
+        box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 
 def kitchen_bound():
@@ -796,10 +860,21 @@ def kitchen_bound():
         box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
         box("reizoko_shelf1", (0.0, -0.25, 0), (0.7, 0.02, 0.78), "glass"),
         box("reizoko_shelf2", (0.0, 0.35, 0), (0.7, 0.02, 0.78), "glass"),
-        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890")]))
+        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890"),
+        reizoko_tv()]))
     b.append(node("set_item_penguin_juice", (-17.3, 1.1, -7.15), active=False, children=[
         cyl("glass", (0, 0, 0), 0.03, 0.1, "orange", m=mat("#F89300C0", transparent=True))]))
     return b
+
+
+def reizoko_tv():
+    # The picture screen on the fridge's back wall, facing the door: four penguin pictures, 3 s each.
+    pics = [{"asset": f"Pictures/Room/reizoko_tv{k + 1}"} for k in range(4)]
+    return node("ReizokoTVgamen", (-0.24, 0.5, -0.17), children=[
+        box("reizoko_tv_frame", (-0.012, 0, 0), (0.015, 0.17, 0.22), "metalDark"),
+        node("reizoko_tv_screen", (0, 0, 0), (0, -90, 0), comps=[
+            renderer("Quad", mat("white", texture="reizoko_tv1", unlit=True), Size=[0.2, 0.15, 1]),
+            comp("ReizokoTVgamen", m_PenguinTex=pics)])])
 
 
 def kitchen_hint():
@@ -848,69 +923,334 @@ def dock_bound():
 
 
 # ---- characters ---------------------------------------------------------------------------------------------------
-def characters():
-    c = []
-    for k in range(4):
-        c.append(node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15), children=[
-            cyl("body", (0, -0.3, 0), 0.022, 0.6, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
-            sphere("head", (0, 0, 0), 0.03, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
-            sphere("eye", (0.025, 0.01, 0), 0.008, "black")]))
-    c.append(node("chara_robo", (-1.0, 0, 10.8), children=[
+# Each character carries an Animator whose controller and clips tools/make-anim.py writes from the part names below
+# (assets/Anim/): pivots named here are what the clips turn and move. Run make-anim.py after changing a part.
+def comp(kind, **fields):
+    return {"type": kind, "fields": fields} if fields else {"type": kind}
+
+
+def animator(controller):
+    return comp("Animator", Controller={"asset": "Anim/Controllers/" + controller})
+
+
+def pivot(name, pos, children, rot=None, scale=None, active=True):
+    """A part that turns or moves as a whole about its own origin (a joint)."""
+    return node(name, pos, rot, scale=scale, children=children, active=active)
+
+
+EEL_COLOURS = ("#F5F0E0", "#F0A040", "#F5F0E0", "#F0A040")
+
+
+def chin_anago(k):
+    # The root is the head's place; the body hangs 0.6 below it into the sand, in two segments that sway.
+    col = EEL_COLOURS[k]
+    return node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15),
+                comps=[animator(f"chara_chin_anago{k + 1}"), comp("CharaChinAnago", m_ChinAnagoNo=k)], children=[
+        pivot("base", (0, -0.6, 0), [
+            cyl("body_low", (0, 0.15, 0), 0.022, 0.3, col),
+            pivot("mid", (0, 0.3, 0), [
+                cyl("body_high", (0, 0.15, 0), 0.02, 0.3, col),
+                pivot("head", (0, 0.3, 0), [
+                    sphere("head_ball", (0, 0, 0), 0.03, col),
+                    sphere("eye", (0.025, 0.01, 0), 0.008, "black"),
+                    sphere("spot", (0.012, -0.045, 0.014), 0.007, "black" if k % 2 == 0 else "white")])])])])
+
+
+def robo():
+    eye = mat("teal", emission="#106060")
+    return node("chara_robo", (-1.0, 0, 10.8), tag="Robo", comps=[animator("chara_robo"), comp("CharaRobo")], children=[
         box("body", (0, 0.75, 0), (0.5, 0.6, 0.35), "metal"),
         box("legs", (0, 0.22, 0), (0.3, 0.44, 0.2), "metalDark"),
-        sphere("head", (0, 1.25, 0), 0.2, "metal"),
-        sphere("eye_L", (0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
-        sphere("eye_R", (-0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
-        box("robo_button_L", (0.1, 0.8, 0.18), (0.08, 0.08, 0.02), "coral"),
-        box("robo_button_R", (-0.1, 0.8, 0.18), (0.08, 0.08, 0.02), "yellow")]))
-    tako = []
-    for k in range(4):
-        up = k != 2  # octopus 3 stands on its head
-        tako.append(node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), children=[
+        pivot("head", (0, 1.05, 0), [
+            sphere("head_ball", (0, 0.2, 0), 0.2, "metal"),
+            pivot("eye_L", (0.07, 0.23, 0.17), [sphere("lens", (0, 0, 0), 0.03, "teal", m=eye)]),
+            pivot("eye_R", (-0.07, 0.23, 0.17), [sphere("lens", (0, 0, 0), 0.03, "teal", m=eye)]),
+            pivot("antenna", (0, 0.39, 0), [cyl("rod", (0, 0.06, 0), 0.008, 0.12, "metalDark"),
+                                            sphere("tip", (0, 0.135, 0), 0.025, "coral")])]),
+        pivot("arm_L", (0.29, 1.0, 0), [box("arm", (0.03, -0.2, 0), (0.07, 0.4, 0.09), "metalDark"),
+                                         sphere("hand", (0.03, -0.42, 0), 0.05, "metal")]),
+        pivot("arm_R", (-0.29, 1.0, 0), [box("arm", (-0.03, -0.2, 0), (0.07, 0.4, 0.09), "metalDark"),
+                                          sphere("hand", (-0.03, -0.42, 0), 0.05, "metal")]),
+        # Facing the robot, its +x is on the viewer's left: turned round, a point at -x of the outline shows left.
+        custom("robo_button_L", (0.1, 0.8, 0.18), *prism(arrow_outline(0.04, -1), 0.02), "coral", rot=(0, 180, 0)),
+        custom("robo_button_R", (-0.1, 0.8, 0.18), *prism(arrow_outline(0.04, 1), 0.02), "yellow", rot=(0, 180, 0))])
+
+
+def tako(k, up):
+    # Inside its pot, under the pot's lid; the clips raise the body over the rim when the octopuses come out.
+    legs = [pivot(f"leg{j + 1}", (0.065 * math.cos(math.radians(45 + 90 * j)), -0.04, 0.065 * math.sin(math.radians(45 + 90 * j))),
+                  [cyl("leg", (0, -0.035, 0), 0.016, 0.07, "#B8407A")], rot=(0, -45 - 90 * j, 25)) for j in range(4)]
+    face = [sphere("eye_L", (-0.075, 0.02, 0.03), 0.018, "white"), sphere("eye_R", (-0.075, 0.02, -0.03), 0.018, "white")]
+    return node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), comps=[animator("chara_tako"), comp("CharaTako")], children=[
+        pivot("body", (0, 0, 0), [
             sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
-            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")]))
-    c.append(node("chara_tako", children=tako))
-    c.append(node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin", children=[
-        sphere("body", (0, 0, 0), 0.16, "#202830"),
-        sphere("belly", (0.06, -0.02, 0), 0.12, "white"),
-        cone("beak", (0.17, 0.08, 0), 0.02, 0.05, "orange", rot=(0, 0, -90)),
-        box("chara_penguin_book", (0.16, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
-        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.15, 0, 0.08), 0.03, 0.1, "orange")]),
-        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.15, 0.08, 0.08), 0.004, 0.1, "white")]),
-        node("chara_penguin_straw_uketotta", active=False, children=[cyl("straw", (0.12, 0.1, 0.05), 0.004, 0.1, "white")])]))
-    c.append(node("chara_kujira", (48.2, 8.4, -60), children=[
-        shape("Capsule", "body", (0, 0, 0), "#35628C", rot=(90, 0, 0), Radius=2.2, Height=10),
-        sphere("head", (0, 0, 4.0), 2.2, "#35628C"), sphere("tail", (0, 0, -4.0), 1.6, "#35628C"),
-        box("fluke", (0, 0, -6.0), (4.0, 0.4, 1.2), "#2B5075")]))
-    c.append(node("chara_manta", (26.8, 6, -30), children=[
-        custom("wings", (0, 0, 0), [(0, 0, 1.5), (2.5, 0, -0.5), (0, 0.1, -1.0), (-2.5, 0, -0.5), (0, 0.25, 0)],
-               [0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4, 0, 4, 1, 1, 4, 2, 2, 4, 3, 3, 4, 0], "#30384A"),
-        cyl("tail", (0, 0, -1.9), 0.05, 1.8, "#30384A", rot=(90, 0, 0))]))
-    c.append(node("chara_kame", (18, 2, 8), children=[
-        sphere("shell_dome", (0, 0, 0), 0.6, "#4E7A45"),
-        # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
-        picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
-        sphere("head", (0, 0, 0.75), 0.2, "#8AB078")]))
-    c.append(node("chara_iruka", (20, 3, -25), children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.45, Height=2.4),
-        sphere("head", (0, 0, 0.9), 0.45, "#7AB0D8"), cone("nose", (0, -0.05, 1.45), 0.14, 0.35, "#7AB0D8", rot=(90, 0, 0)),
-        cone("fin", (0, 0.5, 0), 0.2, 0.4, "#6A9EC8"), sphere("eye", (0.3, 0.12, 1.05), 0.06, "black")]))
-    c.append(node("iruka_sensuikan", (14, 2, -30), active=False, children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.6, Height=3.0),
-        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow")]))
+            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")] + face + legs)])
+
+
+def penguin():
+    dark, white = "#202830", "white"
+    return node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin",
+                comps=[animator("chara_penguin"), comp("CharaPenguin")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("torso", (0, 0, 0), 0.16, dark),
+            sphere("belly", (0.06, -0.02, 0), 0.12, white),
+            box("foot_L", (0.08, -0.16, 0.06), (0.08, 0.02, 0.05), "orange"),
+            box("foot_R", (0.08, -0.16, -0.06), (0.08, 0.02, 0.05), "orange"),
+            pivot("head", (0, 0.17, 0), [
+                sphere("head_ball", (0, 0, 0), 0.1, dark),
+                sphere("face", (0.045, -0.01, 0), 0.075, white),
+                cone("beak", (0.13, -0.03, 0), 0.03, 0.07, "orange", rot=(0, 0, -90)),
+                sphere("eye_L", (0.095, 0.025, 0.035), 0.012, "black"),
+                sphere("eye_R", (0.095, 0.025, -0.035), 0.012, "black")]),
+            pivot("flipper_L", (0.0, 0.06, 0.15), [box("flipper", (0, -0.07, 0.01), (0.06, 0.14, 0.02), dark)]),
+            pivot("flipper_R", (0.0, 0.06, -0.15), [box("flipper", (0, -0.07, -0.01), (0.06, 0.14, 0.02), dark)])]),
+        box("chara_penguin_book", (0.2, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
+        # The glass is held out in front of the belly; its straw leans towards the beak.
+        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.21, -0.02, 0.05), 0.03, 0.1, "orange")]),
+        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))]),
+        node("chara_penguin_straw_uketotta", active=False, children=[
+            cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))])])
+
+
+def ellipsoid(name, pos, radius, stretch, color, rot=None, m=None):
+    """A sphere drawn out along its axes by `stretch` (x, y, z): bodies with round ends."""
+    return node(name, pos, rot, scale=stretch, children=[sphere(name + "_shape", (0, 0, 0), radius, color, m=m)])
+
+
+def kujira():
+    # Its nose is local +x: the passes turn it (0, 280, 0) and (0, 100, 0) and move it along and across the sea.
+    blue, pale = "#35628C", "#C8D8E0"
+    return node("chara_kujira", (48.2, 8.4, -60), comps=[comp("CharaKujira"), animator("chara_kujira")], children=[
+        pivot("body", (0, 0, 0), [
+            ellipsoid("torso", (0, 0, 0), 2.2, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.8, -0.75, 0), 1.8, (2.3, 0.8, 0.95), pale),
+            sphere("head", (2.6, 0.25, 0), 1.9, blue),
+            sphere("eye_L", (3.6, -0.1, 1.55), 0.2, "black"),
+            sphere("eye_R", (3.6, -0.1, -1.55), 0.2, "black"),
+            pivot("fin_L", (1.8, -1.2, 1.7), [box("fin", (0, 0, 0.9), (1.4, 0.15, 1.8), "#2B5075")]),
+            pivot("fin_R", (1.8, -1.2, -1.7), [box("fin", (0, 0, -0.9), (1.4, 0.15, 1.8), "#2B5075")]),
+            pivot("tail", (-4.2, 0, 0), [
+                cone("peduncle", (-1.2, 0, 0), 1.3, 3.0, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-2.5, 0, 0), [box("fluke_blade", (-0.4, 0, 0), (1.0, 0.3, 4.2), "#2B5075")])])])])
+
+
+def manta():
+    # Nose local +x, wings along z; each wing is one triangle fan seen from both sides.
+    dark, pale = "#30384A", "#D8DCE4"
+    def wing(side):
+        z = 1 if side > 0 else -1
+        pos = [(0.8, 0.0, 0), (-0.9, 0.0, 0), (-0.25, 0.04, 2.5 * z)]
+        return [custom("wing_top", (0, 0, 0), pos, [0, 1, 2, 0, 2, 1], dark),
+                custom("wing_under", (0, -0.03, 0), pos, [0, 1, 2, 0, 2, 1], pale)]
+    return node("chara_manta", (26.8, 6, -30), comps=[comp("CharaManta"), animator("chara_manta")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("disc", (0, 0, 0), 0.5, dark),
+            pivot("wing_L", (0, 0, 0.35), wing(1)),
+            pivot("wing_R", (0, 0, -0.35), wing(-1)),
+            cone("horn_L", (0.75, 0, 0.3), 0.08, 0.35, dark, rot=(0, 0, -90)),
+            cone("horn_R", (0.75, 0, -0.3), 0.08, 0.35, dark, rot=(0, 0, -90)),
+            sphere("eye_L", (0.5, 0.1, 0.3), 0.05, "black"),
+            sphere("eye_R", (0.5, 0.1, -0.3), 0.05, "black"),
+            pivot("tail", (-0.5, 0, 0), [cyl("whip", (-0.9, 0, 0), 0.04, 1.8, dark, rot=(0, 0, 90))])])])
+
+
+def kame():
+    # Head to local +z; it starts turned towards its rock and swims there, then turns its shell to the café.
+    green, skin = "#4E7A45", "#8AB078"
+    def flipper(name, pos, side, length):
+        return pivot(name, pos, [box("flipper", (0.5 * length * side, 0, 0), (length, 0.05, 0.2), skin)])
+    return node("chara_kame", (18, 2, 8), rot=(0, 236, 0), comps=[animator("chara_kame"), comp("CharaKame")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("shell_dome", (0, 0, 0), 0.6, green),
+            # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
+            picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
+            pivot("head", (0, 0, 0.65), [sphere("head_ball", (0, 0, 0.1), 0.2, skin),
+                                         sphere("eye_L", (0.11, 0.07, 0.22), 0.03, "black"),
+                                         sphere("eye_R", (-0.11, 0.07, 0.22), 0.03, "black")]),
+            flipper("flipper_FL", (0.45, -0.1, 0.3), 1, 0.55),
+            flipper("flipper_FR", (-0.45, -0.1, 0.3), -1, 0.55),
+            flipper("flipper_BL", (0.4, -0.1, -0.4), 1, 0.3),
+            flipper("flipper_BR", (-0.4, -0.1, -0.4), -1, 0.3)])])
+
+
+def iruka():
+    # Nose local +x: turned (0, -80, 0) at its hint pose it faces along the sea wall, its side to the café.
+    blue, fin, pale = "#7AB0D8", "#6A9EC8", "#DCEAF2"
+    return node("chara_iruka", (20, 3, -25), rot=(0, 226.7, 0), comps=[animator("chara_iruka"), comp("CharaIruka")], children=[
+        pivot("body", (0, 0, 0), [
+            ellipsoid("torso", (0, 0, 0), 0.42, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.1, -0.12, 0), 0.38, (2.3, 0.75, 0.92), pale),
+            sphere("melon", (0.78, 0.07, 0), 0.36, blue),
+            cone("rostrum", (1.24, -0.08, 0), 0.12, 0.42, blue, rot=(0, 0, -90)),
+            sphere("eye_L", (0.9, 0.08, 0.3), 0.055, "black"),
+            sphere("eye_R", (0.9, 0.08, -0.3), 0.055, "black"),
+            cone("dorsal", (-0.1, 0.48, 0), 0.14, 0.4, fin, rot=(0, 0, 25)),
+            pivot("flipper_L", (0.45, -0.22, 0.32), [box("fin", (-0.08, 0, 0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("flipper_R", (0.45, -0.22, -0.32), [box("fin", (-0.08, 0, -0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("tail", (-0.85, 0, 0), [
+                cone("peduncle", (-0.3, 0, 0), 0.24, 0.6, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-0.58, 0, 0), [box("fluke_blade", (-0.1, 0, 0), (0.2, 0.04, 0.8), fin)])])])])
+
+
+def iruka_sensuikan():
+    # The dolphin submarine of the clear view; it crosses along +z, nose first.
+    return node("iruka_sensuikan", (14, 2, -30), active=False, comps=[comp("IrukaSensuikan")], children=[
+        ellipsoid("body", (0, 0, 0), 0.6, (1, 1, 2.5), "#7AB0D8"),
+        cone("nose", (0, -0.1, 1.6), 0.2, 0.5, "#7AB0D8", rot=(90, 0, 0)),
+        sphere("eye_L", (0.45, 0.2, 0.95), 0.08, "black"),
+        sphere("eye_R", (-0.45, 0.2, 0.95), 0.08, "black"),
+        cyl("window", (0.56, 0.05, 0.2), 0.18, 0.04, "glass", rot=(0, 0, 90)),
+        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow"),
+        cone("dorsal", (0, 0.75, -0.7), 0.15, 0.4, "#6A9EC8"),
+        box("fluke", (0, 0, -1.55), (1.2, 0.08, 0.35), "#6A9EC8")])
+
+
+def characters():
+    c = [chin_anago(k) for k in range(4)]
+    c.append(robo())
+    tako_ = []
+    for k in range(4):
+        # Octopus 2 stands on its head: facing the east shelf the pots read 4, 3, 2, 1 from the left, so it is the
+        # third from the left, as the third dial of the octopus lock on shelf A may stand upside down.
+        up = k != 1
+        tako_.append(tako(k, up))
+    c.append(node("chara_tako", children=tako_))
+    c += [penguin(), kujira(), manta(), kame(), iruka(), iruka_sensuikan()]
     fish = [
         cyl("MadoSakanaMaru", (0, 0.1, 0), 0.07, 0.03, "coral", rot=(0, 0, 90)),
         custom("MadoSakanaSankaku", (0, 0.0, 0), *prism(tri_outline(0.08), 0.03), "yellow", rot=(0, 90, 0)),
         box("MadoSakanaShikaku", (0, -0.1, 0), (0.03, 0.11, 0.11), "teal"),
     ]
-    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish))
+    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish, comps=[comp(
+        "MadoSakana", m_MaruObj={"ref": "Character/MadoSakana/MadoSakanaMaru"},
+        m_SankakuObj={"ref": "Character/MadoSakana/MadoSakanaSankaku"}, m_ShikakuObj={"ref": "Character/MadoSakana/MadoSakanaShikaku"})]))
+    # The fish school sends its sea fish from the pool; it has no shape of its own.
+    c.append(node("SakanaController", tag="SakanaController", comps=[comp("SakanaController")]))
     return group("Character", c)
 
 
+# ---- the item close-up set --------------------------------------------------------------------------------
+# The 3D close-ups draw these models through "ItemCamera" into a texture. The views pose the bottle and the opener
+# at fixed places in "itemObj"; the set is laid out so that those places sit just above the stage, at the group's
+# (0, 0.25, 0), where the camera looks and where the topping puff of the waffle screens appears. The group and
+# itemObj stay unrotated: the opener and the cap are turned to world orientations.
+ITEM_FOCUS = (0, 4.05, 1.43)          # in itemObj, the point the camera looks at
+ITEM_OBJ_POS = (0, 0.25 - ITEM_FOCUS[1], -ITEM_FOCUS[2])
+ITEM_CAMERA_PITCH = 42                # degrees down, from the +z side
+ITEM_CAMERA_DISTANCE = 0.64
+
+
+def zmat(color, texture=None, transparent=None):
+    m = mat(color, transparent=transparent)
+    if texture:
+        m["Texture"] = {"asset": texture}
+    return m
+
+
+def item_water():
+    """The soda bottle, upright along its local y; its crown cap sits where the views expect it."""
+    glass = "#3F8F78"
+    return node("item_water", (0, 3.976, 1.466), (290, 0, 0), active=False, children=[
+        cyl("bottle_body", (0, 0.03, 0), 0.032, 0.12, glass),
+        cyl("bottle_label", (0, 0.035, 0), 0.0326, 0.05, "#F3E6CF"),
+        cyl("bottle_label_band", (0, 0.035, 0), 0.0329, 0.014, "coral"),
+        cone("bottle_shoulder", (0, 0.117, 0), 0.032, 0.054, glass),
+        cyl("bottle_neck", (0, 0.147, 0), 0.0125, 0.036, glass),
+        torus("bottle_lip", (0, 0.162, 0), 0.0125, 0.0032, glass),
+        box("bottle_shine", (-0.014, 0.03, -0.028), (0.005, 0.1, 0.002), "#BFE8DA", rot=(0, 30, 0)),
+        node("item_water_okan", (0, 0.170623, 0), children=[
+            cyl("okan_top", (0, 0, 0), 0.0148, 0.007, "#C8342A"),
+            torus("okan_skirt", (0, -0.003, 0), 0.0148, 0.0022, "gold"),
+        ]),
+    ])
+
+
+def item_sennuki():
+    """The bottle opener: its catch at the origin (it sits on the cap), the handle along local -z."""
+    return node("item_sennuki", (0.0018, 4.144, 1.4257), (26.54, 90, -10.29), active=False, children=[
+        torus("sennuki_catch", (0, 0, 0), 0.0135, 0.0035, "metal"),
+        box("sennuki_neck", (0, 0, -0.021), (0.013, 0.005, 0.018), "metal"),
+        box("sennuki_grip", (0, 0, -0.053), (0.019, 0.009, 0.05), "teal"),
+        cyl("sennuki_grip_end", (0, 0, -0.078), 0.0095, 0.009, "teal"),
+    ])
+
+
+def item_kaityu_tokei():
+    """The pocket watch propped up facing the camera, the crown and the lid's hinge at the top. In its own frame the
+    face looks to -z and the crown is at +y: the hand turns about z from +y (star 1) counter-clockwise to the stars
+    2 to 5 at 72-degree steps; the lid opens by turning about its hinge's x axis, up and out of the way."""
+    face_z = -0.0072
+    return node("item_kaityu_tokei", (0, 3.985, 1.43), (ITEM_CAMERA_PITCH, 180, 0), scale=(1.6, 1.6, 1.6), active=False, children=[
+        cyl("tokei_case", (0, 0, 0), 0.045, 0.014, "gold", rot=(90, 0, 0)),
+        cyl("tokei_back", (0, 0, 0.0075), 0.041, 0.002, "#C99A2E", rot=(90, 0, 0)),
+        shape("Quad", "tokei_dial", (0, 0, face_z), "white", m=zmat("white", "Pictures/Zoom/kaityu_tokei_dial", transparent=True),
+              Size=[0.082, 0.082, 1]),
+        cyl("tokei_crown", (0, 0.05, 0), 0.0055, 0.012, "gold"),
+        torus("tokei_bow", (0, 0.063, 0), 0.009, 0.0022, "gold", rot=(90, 0, 0)),
+        node("item_kaityu_tokei_hari", (0, 0, face_z - 0.0007), children=[
+            box("hari_needle", (0, 0.014, 0), (0.0035, 0.03, 0.0008), "#2A2A30"),
+            cone("hari_tip", (0, 0.031, 0), 0.0042, 0.008, "#2A2A30", rot=(0, 0, 0)),
+            cyl("hari_pin", (0, 0, -0.0006), 0.0032, 0.0012, "gold", rot=(90, 0, 0)),
+        ]),
+        node("item_kaityu_tokei_futa", (0, 0.045, -0.0085), children=[
+            cyl("futa_cover", (0, -0.045, -0.0012), 0.046, 0.003, "gold", rot=(90, 0, 0)),
+            cyl("futa_engraving", (0, -0.045, -0.0029), 0.03, 0.0008, "#C99A2E", rot=(90, 0, 0)),
+            custom("futa_star", (0, -0.045, -0.0036), *prism(star_outline(0.016), 0.0006), "#E9D08A"),
+        ]),
+    ])
+
+
+def item_waffle():
+    """The finished waffle on its plate; its component shows one base, one cream and one fruit."""
+    wf, wd = "honeyLight", "honey"
+    grid = [box(f"groove_x{i}", (0, 0.0105, -0.045 + 0.03 * i), (0.118, 0.002, 0.006), wd) for i in range(4)] + \
+           [box(f"groove_z{i}", (-0.045 + 0.03 * i, 0.0106, 0), (0.006, 0.002, 0.118), wd) for i in range(4)]
+    ring = [box(f"groove_{i}", (0, 0.0105, 0), (0.13, 0.002, 0.006), wd, rot=(0, 45 * i, 0)) for i in range(4)]
+    fruit_at = [(0.03, 0.02), (-0.028, 0.026), (0.012, -0.034), (-0.034, -0.014), (0.036, -0.02)]
+    return node("item_waffle", (0, 4.0, 1.43), active=False, comps=[comp("ItemWaffle")], children=[
+        cyl("waffle_plate", (0, -0.014, 0), 0.1, 0.008, "white"),
+        node("item_waffle_shikaku", children=[box("waffle_square", (0, 0, 0), (0.12, 0.02, 0.12), wf)] + grid),
+        node("item_waffle_maru", active=False, children=[cyl("waffle_round", (0, 0, 0), 0.068, 0.02, wf)] + ring),
+        node("icecream_vanilla", (0, 0.03, 0), active=False, children=[sphere("scoop", (0, 0, 0), 0.026, "#F6EBC8")]),
+        node("icecream_choco", (0, 0.03, 0), active=False, children=[sphere("scoop", (0, 0, 0), 0.026, "choco")]),
+        node("whip_cream", (0, 0.026, 0), active=False, children=[
+            cyl("whip_base", (0, 0, 0), 0.026, 0.014, "white"), cone("whip_peak", (0, 0.018, 0), 0.022, 0.024, "white")]),
+        node("ichigo_topping", (0, 0.016, 0), active=False, children=[
+            cone(f"ichigo{i}", (x, 0.008, z), 0.011, 0.018, "red") for i, (x, z) in enumerate(fruit_at[:3])]),
+        node("blueberry_topping", (0, 0.016, 0), active=False, children=[
+            sphere(f"blueberry{i}", (x, 0.004, z), 0.0075, "#3B3F8C") for i, (x, z) in enumerate(fruit_at)]),
+        node("pineapple_topping", (0, 0.016, 0), active=False, children=[
+            box(f"pineapple{i}", (x, 0.004, z), (0.018, 0.009, 0.014), "yellow", rot=(0, 25 * i, 0)) for i, (x, z) in enumerate(fruit_at[:4])]),
+        node("kiwi_topping", (0, 0.016, 0), active=False, children=[
+            cyl(f"kiwi{i}", (x, 0.002, z), 0.013, 0.005, "#7FB83A") for i, (x, z) in enumerate(fruit_at[:3])]),
+    ])
+
+
+def item_book():
+    """The café's guest book, closed, with its torn page under the cover (shown from event 53). The cover and the
+    first page turn about the spine (z) as wholes: their clips are written by tools/make-anim.py."""
+    return node("item_book", (-0.07, 4.0, 1.43), (0, 180, 0), scale=(0.75, 0.75, 0.75), active=False, comps=[animator("item_book")], children=[
+        box("book_cover_back", (0, -0.012, 0), (0.16, 0.004, 0.22), "coral"),
+        box("book_pages", (0.002, 0.0, 0), (0.152, 0.02, 0.212), "white"),
+        box("book_spine", (-0.081, 0, 0), (0.006, 0.028, 0.22), "coralDark"),
+        pivot("book_page", (-0.076, 0.0106, 0), [box("book_page_sheet", (0.075, 0, 0), (0.15, 0.001, 0.21), "#FBF5E4")]),
+        node("item_book_yabureta", (0.03, 0.0112, 0.04), (0, 12, 0), active=False, children=[
+            box("yabureta_page", (0, 0, 0), (0.09, 0.001, 0.07), "#F4EEDC")]),
+        pivot("book_cover", (-0.08, 0.012, 0), [box("book_cover_front", (0.08, 0, 0), (0.16, 0.004, 0.22), "coral")]),
+    ])
+
+
 def item_camera():
+    pitch = math.radians(ITEM_CAMERA_PITCH)
+    eye = (0, 0.25 + ITEM_CAMERA_DISTANCE * math.sin(pitch), ITEM_CAMERA_DISTANCE * math.cos(pitch))
     return group("ItemCameraGrp", [
-        node("itemObj", (0, 0, 0.8)),
-        box("ItemStage", (0, -0.3, 0.8), (1.0, 0.02, 1.0), "cream"),
+        node("ItemCamera", eye, (ITEM_CAMERA_PITCH, 180, 0), comps=[
+            {"type": "Camera", "fields": {"FieldOfView": 30, "NearClipPlane": 0.05, "FarClipPlane": 4,
+                                          "ClearFlags": "SolidColor", "BackgroundColor": "#21494F", "Depth": -10}},
+            {"type": "ItemCameraTarget", "fields": {"m_Size": 640}}]),
+        node("itemObj", ITEM_OBJ_POS, children=[item_water(), item_sennuki(), item_kaityu_tokei(), item_waffle(), item_book()]),
+        cyl("ItemStage", (0, 0.11, 0), 0.75, 0.02, "#D9C6A2"),
+        torus("ItemStageRim", (0, 0.12, 0), 0.75, 0.012, "honey"),
     ], pos=(-3.2, 7.0, 14.5), active=False)
 
 
@@ -964,7 +1304,7 @@ def room():
             box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight"),
             box("cafe_tanaA_hikidashi3_tray", (0, -0.08, -0.15), (0.64, 0.16, 0.28), "honeyDark")] + [
             # Dial 1 on the left as seen from the café.
-            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.02), children=[
+            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.025), children=[
                 cyl("dial", (0, 0, 0), 0.055, 0.02, "cream", rot=(90, 0, 0)),
                 box("arrow", (0, 0.03, 0.011), (0.012, 0.05, 0.004), "coralDark")]) for k in range(4)]),
     ]
@@ -1047,6 +1387,27 @@ def lighting():
     ]}
 
 
+# ---- anchors: places the screens point at that are not one object at its start pose ------------------------------
+def anchors():
+    """Named boxes (low and high corners) for tools/make-screens.py, written beside the room as RoomAnchors.json."""
+    return {
+        # The open sea the fish school swims through, behind the risen sea wall.
+        "fish_school": ((11.5, 1.7, -4.6), (14.0, 3.6, -0.6)),
+        # The school's path itself, low over the sea floor from (14.54, 0.46, -1.42) round to (14.78, 0.46, 1.67).
+        "fish_school_path": ((11.7, 0.35, -1.6), (14.9, 1.15, 3.9)),
+        # The dolphin at its hint pose (13.39, 3.01, -7.23), and the bubbles it blows from (13.706, 4.49, -4.823).
+        "iruka_hint": ((12.9, 2.5, -7.8), (13.9, 3.5, -6.7)),
+        "iruka_bubbles": ((13.4, 4.2, -5.3), (14.0, 5.6, -4.4)),
+        # The turtle at its hint pose (11.09, 3.81, 3.33), its shell turned to the café.
+        "kame_hint": ((10.8, 3.2, 2.7), (11.4, 4.4, 3.9)),
+        # The rooms' insides, wall face to wall face, where a camera may stand (the small room stands in the café).
+        "room_cafe": ((-9.6 + T / 2, 0.0, -9.8 + T / 2), (10.1 - T / 2 - 0.1, H, 10.0 - T / 2)),
+        "room_entrance": ((-9.6 + T / 2, 0.0, 10.0 + T / 2), (6.1 - T / 2, H, 19.9 - T / 2)),
+        "room_kitchen": ((-18.1 + T / 2, 0.0, -12.1 + T / 2), (-9.6 - T / 2, H, -2.9 - T / 2)),
+        "room_kobeya_walls": ((-9.6, 0.0, 4.4 - T / 2), (-5.0 + T / 2, H, 7.5 + T / 2)),
+    }
+
+
 def write(name, obj, comment):
     with open(os.path.join(ROOT, name + ".json"), "w") as f:
         f.write("// " + comment + "\n")
@@ -1054,12 +1415,20 @@ def write(name, obj, comment):
         f.write("\n")
 
 
-def main():
+def main(argv):
+    global ROOT
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in argv:
+        ROOT = os.path.join(argv[argv.index("--assets") + 1], "Main")
+    os.makedirs(ROOT, exist_ok=True)
     r = room()
     write("Room", r, "The café: one object tree under the room root. Written by tools/make-room.py; edit the script and rerun.")
     write("Lighting", lighting(), "The sun and the scene's ambient light, sky and sea fog. Written by tools/make-room.py.")
+    write("RoomAnchors", {"anchors": {k: {"min": list(lo), "max": list(hi)} for k, (lo, hi) in anchors().items()}},
+          "Places the screens point at that are not one object of the room. Written by tools/make-room.py.")
     print(f"{count['renderers']} renderers")
 
 
 if __name__ == "__main__":
-    main()
+    import sys
+    main(sys.argv[1:])

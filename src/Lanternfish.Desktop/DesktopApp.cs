@@ -22,6 +22,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private bool _focused = true, _minimized;
     private readonly bool _copies;
     private bool _presentAll = true;
+    private bool _windowHolds;
     private (int W, int H) _presented;
 
     public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
@@ -131,11 +132,9 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
 
     double IFramePlatform.Now => _clock.Elapsed.TotalSeconds;
 
-    void IFramePlatform.PollEvents()
-    {
-        Raylib.PollInputEvents();
-        PollInput();
-    }
+    void IFramePlatform.PollEvents() => Raylib.PollInputEvents();
+
+    void IFramePlatform.ReadInput() => PollInput();
 
     void IFramePlatform.WaitForEvents(double seconds)
     {
@@ -165,18 +164,65 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
 
     void IFramePlatform.Draw(World world)
     {
-        var sw = Stopwatch.StartNew();
+        if (DrawsIntoWindow(out var x, out var y))
+        {
+            DrawIntoWindow(world, x, y);
+            return;
+        }
+        _windowHolds = false;
         _renderer.Render(world);
-        Prof.Add(4, sw);
         Present(_renderer.Drawn);
-        Prof.Add(5, sw);
-
     }
 
     void IFramePlatform.Present()
     {
+        if (_windowHolds && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == _presented)
+        {
+            // The back buffer still holds the last frame: the window is given it again.
+            Gl.CopyToWindow(0, 0, _presented.W, _presented.H);
+            Raylib.PollInputEvents();
+            return;
+        }
         _presentAll = true;
         Present(null);
+    }
+
+    /// <summary>
+    /// Where the driver shows parts of the back buffer and the picture fills its box at the window's own size, the
+    /// frame is drawn straight into the window: no whole-screen copy, and only what changed is drawn and shown.
+    /// Screenshots and other windows go through the screen target.
+    /// </summary>
+    private bool DrawsIntoWindow(out int x, out int y)
+    {
+        var (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var box = MouseInput.Letterbox(ww, wh, _renderer.Width, _renderer.Height);
+        var tex = _renderer.Screen.Texture;
+        x = (int)MathF.Round(box.X);
+        y = wh - (int)MathF.Round(box.Y) - tex.Height;
+        return _copies && _options.Screenshot is null
+            && tex.Width == (int)MathF.Round(box.Width) && tex.Height == (int)MathF.Round(box.Height);
+    }
+
+    private void DrawIntoWindow(World world, int x, int y)
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != _presented || !_windowHolds) _presentAll = true;
+        if (_presentAll)
+        {
+            // The bars are black; the picture is drawn whole over them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _renderer.DrawAllNext();
+        }
+        _renderer.RenderToWindow(world, x, y, size.Item1, size.Item2);
+        var part = _renderer.Drawn;
+        if (_presentAll || part is null) Gl.CopyToWindow(0, 0, size.Item1, size.Item2);
+        else if (part is { Width: >= 1, Height: >= 1 } p) Gl.CopyToWindow(x + (int)p.X, y + (int)p.Y, (int)p.Width, (int)p.Height);
+        Raylib.PollInputEvents();
+        _presentAll = false;
+        _presented = size;
+        _windowHolds = true;
     }
 
     bool IFramePlatform.TakeExposed()
@@ -194,7 +240,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
 
     FrameDue IFramePlatform.NextFrame(World world) => _renderer.NextFrame(world).Min(new FrameDue(_audio.NextFeed, _audio));
 
-    bool IFramePlatform.Unseen(Component c) => _renderer.Unseen(c);
+    double IFramePlatform.Waive(Component c) => _renderer.Waive(c);
 
     private int Done(FramePacer pacer)
     {

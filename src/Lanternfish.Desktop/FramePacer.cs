@@ -8,8 +8,11 @@ internal interface IFramePlatform
     /// <summary>Real seconds on a steady clock.</summary>
     double Now { get; }
 
-    /// <summary>Takes in the window's pending events and passes the mouse on to the game.</summary>
+    /// <summary>Takes in the window's pending events.</summary>
     void PollEvents();
+
+    /// <summary>Passes on to the game what the last taking-in of events brought (the mouse); once after each.</summary>
+    void ReadInput();
 
     /// <summary>
     /// Waits up to <paramref name="seconds"/>, or until the window has an event (input, a resize, an expose),
@@ -40,8 +43,8 @@ internal interface IFramePlatform
     /// <summary>When the renderer or the sound next need a frame, whatever the world does.</summary>
     FrameDue NextFrame(World world);
 
-    /// <summary>Per-frame work of the world that shows nothing and may be slept through.</summary>
-    bool Unseen(Component c);
+    /// <summary>Per-frame work of the world that shows nothing now: the seconds it may wait (0: none).</summary>
+    double Waive(Component c);
 }
 
 /// <summary>
@@ -84,25 +87,23 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
     {
         if (!_polled) platform.PollEvents();
         _polled = false;
+        platform.ReadInput();
         var now = platform.Now;
         var dt = _first ? FramePeriod : Math.Max(0, now - _last);
         if (!_first && !_slept) dt = Math.Min(dt, MaxStep);
         _last = now;
         _slept = false;
 
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         platform.BeforeStep();
         world.Step((float)dt);
         Steps++;
         platform.AfterStep();
-        Prof.Add(0, sw);
+
         var print = platform.Fingerprint(world);
-        Prof.Add(1, sw);
         var exposed = platform.TakeExposed();
         if (_first || DrawNext || Uncapped || print != _lastPrint)
         {
             platform.Draw(world);
-            Prof.Add(2, sw);
             Draws++;
             _lastPrint = print;
             _polled = true;
@@ -117,13 +118,9 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
         _first = false;
         if (Uncapped) return;
 
-        sw.Restart();
-        var due = world.NextFrame(platform.Unseen).Min(platform.NextFrame(world));
+        var due = world.NextFrame(platform.Waive).Min(platform.NextFrame(world));
         if (ExtraDue?.Invoke() is { } extra) due = due.Min(extra);
-        Prof.Add(3, sw);
-        Prof.Report();
         LastDue = due;
-        if (Environment.GetEnvironmentVariable("LF_TRACE_DUE") == "1") Console.Error.WriteLine($"{world.Time:0.000} {due.Seconds:0.000} {due.Cause}");
         if (due.EveryFrame)
         {
             // Sleep to the next frame: raylib's own cap spins on the clock, a core's worth of waiting.
@@ -142,16 +139,3 @@ internal sealed class FramePacer(World world, IFramePlatform platform)
     }
 }
 
-internal static class Prof
-{
-    public static readonly bool On = Environment.GetEnvironmentVariable("LF_PROF") == "1";
-    static readonly double[] T = new double[8]; static readonly int[] N = new int[8];
-    static System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
-    public static void Add(int i, System.Diagnostics.Stopwatch sw) { if (!On) return; T[i] += sw.Elapsed.TotalMilliseconds; N[i]++; sw.Restart(); }
-    public static void Report()
-    {
-        if (!On || _since.Elapsed.TotalSeconds < 5) return;
-        Console.Error.WriteLine("PROF " + string.Join(" ", Enumerable.Range(0, 8).Where(i => N[i] > 0).Select(i => $"{i}:{T[i] / N[i]:0.000}ms x{N[i]}")));
-        Array.Clear(T); Array.Clear(N); _since.Restart();
-    }
-}

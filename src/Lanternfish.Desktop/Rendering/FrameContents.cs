@@ -55,8 +55,36 @@ internal sealed class FrameContents
         // Orders may change without the tree changing.
         Cameras = _allCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
         Canvases = _allCanvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToList();
-        Still.Update(Renderers, world.Time);
+        _cameraKey = CameraKey();
+        Still.Update(Renderers, world.Time, InView);
         return true;
+    }
+
+    private long _cameraKey;
+
+    private long CameraKey()
+    {
+        var h = new HashCode();
+        foreach (var cam in Cameras)
+        {
+            h.Add(cam.Transform.Version); h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.CullingMask);
+            h.Add(cam.NearClipPlane); h.Add(cam.FarClipPlane); h.Add(cam.RenderTarget);
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// Whether some camera may see the renderer, remembered until it or a camera moves: a change to what no camera
+    /// sees changes no picture, and still renderers out of view are no part of any still view.
+    /// </summary>
+    public bool InView(MeshRenderer r)
+    {
+        var e = StillTracker.Entry.Of(r);
+        var v = r.Transform.Version;
+        if (e.ViewVersion == v && e.ViewCameras == _cameraKey) return e.InView;
+        e.ViewVersion = v;
+        e.ViewCameras = _cameraKey;
+        return e.InView = Seen(r);
     }
 
     /// <summary>When a renderer that stopped changing will count as still, in real seconds.</summary>
@@ -87,8 +115,7 @@ internal sealed class FrameContents
         h.Add(settings.FogStart); h.Add(settings.FogEnd);
         foreach (var r in Renderers)
         {
-            h.Add(r.IsVisible);
-            if (!r.IsVisible) continue;
+            if (!r.IsVisible || !InView(r)) continue;
             // A transform's version changes with every change of it or of a parent: no need to read the pose.
             h.Add(RuntimeHelpers.GetHashCode(r)); h.Add(r.Transform.Version);
             h.Add(r.Shape); h.Add(r.Size); h.Add(r.Radius); h.Add(r.Height); h.Add(r.Mesh);
@@ -117,11 +144,52 @@ internal sealed class FrameContents
         return h.ToHashCode();
     }
 
+    /// <summary>How often an animation that no camera sees is stepped anyway, so that it can come into view.</summary>
+    public const double UnseenCheck = 0.25;
+
+    private readonly Dictionary<Component, (long Structure, MeshRenderer[] Renderers)> _animated = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
-    /// Per-frame work whose only result is a picture nobody sees: a particle system outside every camera's view.
-    /// The frame loop may sleep through it; its next step simply covers the time slept.
+    /// Per-frame work whose only result is a picture nobody sees, and how long it may wait: a particle cloud
+    /// outside every camera's view (it cannot come into view by itself), or a character or prop whose every part
+    /// is out of view (checked on four times a second: it may walk into view). 0 for everything else.
     /// </summary>
-    public bool Unseen(Component c) => c is ParticleSystem ps && !Seen(ps);
+    public double Waive(Component c)
+    {
+        switch (c)
+        {
+            case ParticleSystem ps:
+                return Seen(ps) ? 0 : double.PositiveInfinity;
+            case Animator or Animation:
+                foreach (var r in PartsOf(c))
+                    if (Seen(r)) return 0;
+                return UnseenCheck;
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>The renderers a character or clip player moves: those at and under its object, shown or not.</summary>
+    public MeshRenderer[] PartsOf(Component c)
+    {
+        var world = c.World;
+        if (!_animated.TryGetValue(c, out var parts) || parts.Structure != world.StructureVersion)
+            _animated[c] = parts = (world.StructureVersion, c.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray());
+        return parts.Renderers;
+    }
+
+    /// <summary>Whether any drawing camera may see the renderer, shown or not (a clip may show it).</summary>
+    public bool Seen(MeshRenderer r)
+    {
+        foreach (var cam in Cameras)
+        {
+            if (cam.CullingMask == 0 || !cam.Sees(r.GameObject)) continue;
+            var px = cam.PixelRect;
+            if (px.Width < 1 || px.Height < 1) continue;
+            if (new Frustum(cam, px.Width / px.Height).MayContain(r.Transform, Bounds.Radius(r))) return true;
+        }
+        return false;
+    }
 
     /// <summary>Whether any drawing camera may see one of the system's particles (or, before it has any, its emitter).</summary>
     public bool Seen(ParticleSystem ps)

@@ -58,6 +58,20 @@ internal sealed class PostShaders : IDisposable
         }
         """;
 
+    // The still view with its depth, into a framebuffer whose formats a blit cannot copy to (the window's).
+    private const string CopyFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTex;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texture(depthTex, fragTexCoord).r;
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
     private const string AoFs = """
         #version 330
         in vec2 fragTexCoord;
@@ -138,17 +152,20 @@ internal sealed class PostShaders : IDisposable
         """;
 
     public Shader Depth { get; }
+    public Shader Copy { get; }
     public Shader Resolve { get; }
     public Shader Ao { get; }
     public Shader AoApply { get; }
     public Shader Blob { get; }
 
-    private readonly int _resolveDepth, _resolveTexel, _aoTexel, _aoRadius, _aoStrength, _aoProj, _applyTexel;
+    private readonly int _copyDepth, _resolveDepth, _resolveTexel, _aoTexel, _aoRadius, _aoStrength, _aoProj, _applyTexel;
     private readonly int _blobCentre, _blobLight, _blobShape, _blobProj;
 
     public PostShaders()
     {
         Depth = Raylib.LoadShaderFromMemory(DepthVs, DepthFs);
+        Copy = Raylib.LoadShaderFromMemory(null, CopyFs);
+        _copyDepth = Raylib.GetShaderLocation(Copy, "depthTex");
         Resolve = Raylib.LoadShaderFromMemory(null, ResolveFs);
         Ao = Raylib.LoadShaderFromMemory(null, AoFs);
         AoApply = Raylib.LoadShaderFromMemory(null, AoApplyFs);
@@ -167,8 +184,10 @@ internal sealed class PostShaders : IDisposable
     }
 
     /// <summary>Whether every pass compiled; without them the still view is not kept and frames are drawn whole.</summary>
-    public bool Ready => Depth.Id != Rlgl.GetShaderIdDefault() && Resolve.Id != Rlgl.GetShaderIdDefault()
+    public bool Ready => Depth.Id != Rlgl.GetShaderIdDefault() && Copy.Id != Rlgl.GetShaderIdDefault() && Resolve.Id != Rlgl.GetShaderIdDefault()
         && Ao.Id != Rlgl.GetShaderIdDefault() && AoApply.Id != Rlgl.GetShaderIdDefault() && Blob.Id != Rlgl.GetShaderIdDefault();
+
+    public void SetCopy(Texture2D depth) => Raylib.SetShaderValueTexture(Copy, _copyDepth, depth);
 
     public void SetResolve(Texture2D depth, int w, int h)
     {
@@ -195,7 +214,7 @@ internal sealed class PostShaders : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in new[] { Depth, Resolve, Ao, AoApply, Blob })
+        foreach (var s in new[] { Depth, Copy, Resolve, Ao, AoApply, Blob })
             if (s.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(s);
     }
 }

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(MeshRenderer R, float Dist)> _opaque = new();
     private readonly FrameContents _contents = new();
     private readonly StaticBatcher _batcher = new();
+    private readonly DynamicBatch _moving = new(), _bubbles = new();
     private readonly StillView _still = new();
     private readonly Dictionary<Camera, (long Pose, long Frame)> _poses = new(ReferenceEqualityComparer.Instance);
     private Material _material;
@@ -119,10 +120,61 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return _contents.NextSettle(world);
     }
 
-    /// <summary>Per-frame work that shows nothing: particles no camera sees.</summary>
-    public bool Unseen(Component c) => _contents.Unseen(c);
+    /// <summary>Per-frame work that shows nothing now, and how long it may wait: particles and characters no camera sees.</summary>
+    public double Waive(Component c) => _contents.Waive(c);
 
-    public void Render(World world)
+    /// <summary>Draws the frame into the screen target.</summary>
+    public void Render(World world) => Render(world, Screen.Id, Screen.Texture.Width, Screen.Texture.Height, 0, 0);
+
+    /// <summary>
+    /// Draws the frame straight into the window's back buffer, the picture's lower left corner at (x, y) of a
+    /// w by h window: no copy of a whole screen target each frame. Only where the back buffer keeps its contents
+    /// from frame to frame (no swap: the driver shows parts of it), since a frame may draw only what changed.
+    /// </summary>
+    public void RenderToWindow(World world, int x, int y, int w, int h) => Render(world, 0, w, h, x, y);
+
+    private uint _targetFbo;
+    private int _tw, _th, _ox, _oy;
+    private (uint, int, int, int, int) _composedTarget;
+
+    /// <summary>Binds the frame's target with a 2D projection over all of it.</summary>
+    private void BeginTarget()
+    {
+        if (_targetFbo != 0) { Raylib.BeginTextureMode(Screen); return; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, _tw, _th);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _tw, _th, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void EndTarget()
+    {
+        if (_targetFbo != 0) Raylib.EndTextureMode();
+        else Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>2D drawing in the picture's own coordinates (origin top left), wherever the picture sits in the target.</summary>
+    private void PushPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        if (_th > 0) Rlgl.Translatef(_ox, _th - _oy - Screen.Texture.Height, 0);
+    }
+
+    /// <summary>The next frame draws all of the picture (the target lost it, or it was cleared).</summary>
+    public void DrawAllNext() => _composedKey = 0;
+
+    private static void PopPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    private void Render(World world, uint fbo, int tw, int th, int ox, int oy)
     {
         Gather(world);
         // Cameras that draw into textures first, so the UI can show this frame's picture.
@@ -155,7 +207,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var (sw, sh) = (Screen.Texture.Width, Screen.Texture.Height);
         var transition = _contents.Cameras.Any(c => c.GetComponent<ScreenTransition>() is { Transitioning: true });
         Rect? clip = null;
-        if (kept && _composedKey == key && _composedSize == (sw, sh) && !transition && !_transitionLast && OnlyKeeperDraws(keeper!))
+        if (kept && _composedKey == key && _composedSize == (sw, sh) && _composedTarget == (fbo, tw, th, ox, oy) && !transition
+            && !_transitionLast && OnlyKeeperDraws(keeper!))
         {
             var d = new Damage();
             d.AddAll(_movingNow);
@@ -168,6 +221,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         _composedKey = kept ? key : 0;
         _composedSize = (sw, sh);
+        _composedTarget = (fbo, tw, th, ox, oy);
         _transitionLast = transition;
         Drawn = clip;
         // What is drawn now is what the next frame is compared with.
@@ -176,7 +230,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (clip is { } c0 && (c0.Width < 1 || c0.Height < 1)) return;
 
         _clip = clip;
-        Raylib.BeginTextureMode(Screen);
+        (_targetFbo, _tw, _th, _ox, _oy) = (fbo, tw, th, ox, oy);
+        BeginTarget();
         Scissor(null);
         // Where the still view covers all of this frame's part, what lies under it need not be cleared: a clear
         // before the copy would cost software GL a pass of its own.
@@ -186,18 +241,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (cam.RenderTarget is not null) continue;
             if (cam == keeper && kept) DrawOverStillView(world, cam, kpx);
-            else if (!covered || cam.Depth > keeper!.Depth) DrawCamera(world, cam, PixelRect(cam, Scale), sw, sh);
+            else if (!covered || cam.Depth > keeper!.Depth) DrawCamera(world, cam, PixelRect(cam, Scale), tw, th);
         }
         // The interface is laid out in virtual pixels; one scale maps them onto the target.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PushMatrix();
+        PushPicture();
         Rlgl.Scalef(Scale, Scale, 1f);
         DrawInterface(_uiLast);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
+        PopPicture();
         _clip = null;
         Rlgl.DisableScissorTest();
-        Raylib.EndTextureMode();
+        EndTarget();
+        (_targetFbo, _tw, _th, _ox, _oy) = (0, 0, 0, 0, 0);
     }
 
     /// <summary>What the last frame drew, in the screen target's pixels (origin bottom left); null when it drew all.</summary>
@@ -219,7 +273,34 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return _uiNow;
     }
     private List<Rect> _movingNow = new(), _movingLast = new();
-    private readonly List<(MeshRenderer R, Vector3 Centre, float Radius, float Reach)> _spots = new();
+    private readonly List<(object Mover, Vector3 Centre, float Radius, float Reach)> _spots = new();
+    private readonly Dictionary<object, (Vector3 Min, Vector3 Max, bool Whole)> _movers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Rect> _boxes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Drops what lies wholly outside this frame's part: software GL pays for each draw, seen or not.</summary>
+    private void CullToClip(List<(MeshRenderer R, float Dist)> list)
+    {
+        if (_clip is not { } c) return;
+        list.RemoveAll(e => !_boxes.TryGetValue(e.R, out var b) || Damage.Intersect(b, c) is { Width: <= 0 } or { Height: <= 0 });
+    }
+
+    /// <summary>What a moving renderer moves with: the character or clip player above it, else itself.</summary>
+    private static object Mover(MeshRenderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Animator>() is { } a) return a;
+            else if (t.GameObject.GetComponent<Lanternfish.Engine.Animation>() is { } clip) return clip;
+        return r;
+    }
+
+    /// <summary>No part of the mover keeps still: it moves as a whole.</summary>
+    private bool MovesWhole(object mover)
+    {
+        if (mover is not Component c || mover is MeshRenderer) return true;
+        foreach (var r in _contents.PartsOf(c))
+            if (r.IsVisible && _contents.Still.IsStill(r)) return false;
+        return true;
+    }
     private long _composedKey;
     private (int W, int H) _composedSize;
     private bool _transitionLast;
@@ -242,7 +323,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (s is { } q)
         {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)q.X, (int)q.Y, Math.Max(0, (int)q.Width), Math.Max(0, (int)q.Height));
+            Rlgl.Scissor((int)q.X + _ox, (int)q.Y + _oy, Math.Max(0, (int)q.Width), Math.Max(0, (int)q.Height));
         }
         else Rlgl.DisableScissorTest();
     }
@@ -292,11 +373,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawInterface(List<UiEntry> items)
     {
-        Canvas? canvas = null;
+        var h = Screen.Texture.Height;
         foreach (var e in items)
         {
-            if (!ReferenceEquals(e.Canvas, canvas)) canvas = e.Canvas;
-            DrawItem(canvas, e.Item);
+            // Wholly outside this frame's part: its draw (and a text's layout) would change nothing.
+            if (_clip is { } c && Damage.Intersect(Damage.FromTop(e.Area, h), c) is { Width: <= 0 } or { Height: <= 0 }) continue;
+            DrawItem(e.Canvas, e.Item);
         }
     }
 
@@ -357,6 +439,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_contents.Lights.FirstOrDefault() is { } light && _still.ShadowKey != shadowKey)
             DrawShadowMap(light, cam, shadowKey);
         var (w, h) = ((int)px.Width, (int)px.Height);
+        ChooseKeptGlass(cam, px);
         _still.Begin(w, h, key);
         foreach (var band in _still.Bands(w, h))
         {
@@ -391,6 +474,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _spots.Clear();
+        _movers.Clear();
+        _boxes.Clear();
         foreach (var r in _contents.Renderers)
         {
             if (!r.IsVisible || !cam.Sees(r.GameObject) || IsStillOpaque(r)) continue;
@@ -400,13 +485,37 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var centre = Conv.Point(r.Transform.Position);
             // Glass that keeps still is drawn over the still view each frame, but changes nothing by itself.
             var moves = !_contents.Still.IsStill(r);
-            if (moves && ScreenBox(viewProj, px, centre, Vector3.UnitY, radius, 0, out var box)) _movingNow.Add(Damage.Grow(box, 2));
-            if (r.SharedMaterial.Transparent) { _transparent.Add((r, d)); continue; }
+            if (!ScreenBox(viewProj, px, centre, Vector3.UnitY, radius, 0, out var box)) continue;
+            box = Damage.Grow(box, 2);
+            if (moves) _movingNow.Add(box);
+            _boxes[r] = box;
+            if (r.SharedMaterial.Transparent)
+            {
+                if (!moves && _keptGlass.Contains(r)) continue;
+                _transparent.Add((r, d));
+                continue;
+            }
             _opaque.Add((r, d));
             if (light is null || r.SharedMaterial.Unlit || !r.CastShadows || radius < 0.01f) continue;
+            // One spot under each thing that moves as a whole (a character, a fish, a door's leaf); the moving
+            // parts of something that otherwise keeps still keep the still view's shadow of the rest.
+            var mover = Mover(r);
+            if (_movers.TryGetValue(mover, out var m))
+            {
+                var lo = Vector3.Min(m.Min, centre - new Vector3(radius));
+                var hi = Vector3.Max(m.Max, centre + new Vector3(radius));
+                _movers[mover] = (lo, hi, m.Whole);
+            }
+            else _movers[mover] = (centre - new Vector3(radius), centre + new Vector3(radius), MovesWhole(mover));
+        }
+        foreach (var (mover, (lo, hi, whole)) in _movers)
+        {
+            if (!whole) continue;
+            var centre = (lo + hi) / 2;
+            var radius = (hi - lo).Length() / 2 / MathF.Sqrt(3);
             var reach = MathF.Max(1.2f, radius * 6);
             if (!ScreenBox(viewProj, px, centre, lightDir, radius * 1.3f, reach, out var spot)) continue;
-            _spots.Add((r, centre, radius, reach));
+            _spots.Add((mover, centre, radius, reach));
             _movingNow.Add(Damage.Grow(spot, 2));
         }
         foreach (var ps in _contents.Particles)
@@ -421,16 +530,47 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawOverStillView(World world, Camera cam, Rect px)
     {
         Rlgl.DrawRenderBatchActive();
-        // A blit keeps to the scissor: only this frame's part of the still view is copied.
-        Gl.Blit(_still.Kept.Id, Screen.Id, 0, 0, (int)px.Width, (int)px.Height, (int)px.X, (int)px.Y, Gl.ColorBufferBit | Gl.DepthBufferBit);
+        // Both keep to the scissor: only this frame's part of the still view is copied.
+        if (_targetFbo != 0)
+            Gl.Blit(_still.Kept.Id, _targetFbo, 0, 0, (int)px.Width, (int)px.Height, (int)px.X + _ox, (int)px.Y + _oy, Gl.ColorBufferBit | Gl.DepthBufferBit);
+        else CopyStillView(px);
         var view = Setup(world, cam, px, LitShader.Shadows.Few);
+        CullToClip(_opaque);
+        CullToClip(_transparent);
         if (_spots.Count > 0) DrawSpots(cam, px, view);
-        _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
-        foreach (var (r, _) in _opaque) DrawRenderer(r);
+        // Plain moving surfaces as one mesh; the rest (pictures, lamps) each on its own.
+        _moving.Begin();
+        foreach (var (r, _) in _opaque)
+        {
+            if (!Plain(r.SharedMaterial)) { DrawRenderer(r); continue; }
+            if (TryMesh(r, out var mesh, Detail(r, view.CamPos))) _moving.Add(mesh, Conv.ModelRows(r.Transform.LocalToWorld), r.SharedMaterial.Color);
+        }
+        DrawBatch(_moving, unlit: false);
         DrawTransparent();
         DrawParticles(cam);
-        Finish(Screen.Texture.Width, Screen.Texture.Height);
+        Finish(_tw, _th);
         if (cam.GetComponent<ScreenTransition>() is { } transition) DrawTransition(transition, px, Screen.Texture.Height);
+    }
+
+    /// <summary>The still view and its depth drawn into the window, whose formats a blit cannot copy to.</summary>
+    private void CopyStillView(Rect px)
+    {
+        PushPicture();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.glDepthFunc(Gl.Always);
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_post.Copy);
+        _post.SetCopy(_still.Kept.Depth);
+        var (w, h) = (_still.Kept.Texture.Width, _still.Kept.Texture.Height);
+        Raylib.DrawTexturePro(_still.Kept.Texture, new Rectangle(0, 0, w, -h), new Rectangle(px.X, Screen.Texture.Height - px.Y - h, w, h),
+            Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Gl.glDepthFunc(Gl.LEqual);
+        Rlgl.DisableDepthTest();
+        PopPicture();
     }
 
     /// <summary>A soft dark spot on the still surfaces beneath each thing that moves, where its shadow falls.</summary>
@@ -443,8 +583,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Raylib.BeginShaderMode(_post.Blob);
+        PushPicture();
         var targetH = Screen.Texture.Height;
-        foreach (var (r, centre, radius, reach) in _spots)
+        foreach (var (_, centre, radius, reach) in _spots)
         {
             var c = ToView(view.ViewMatrix, centre, 1);
             if (c.Z <= cam.NearClipPlane) continue;
@@ -457,6 +598,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
         }
+        PopPicture();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthTest();
     }
@@ -589,15 +731,47 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (r, _) in _opaque) DrawRenderer(r);
         DrawPatches(cam, view.Frustum);
+        _transparent.Clear();
+        foreach (var r in _keptGlass)
+            if (view.Frustum.MayContain(r.Transform, Bounds.Radius(r))) _transparent.Add((r, Vector3.DistanceSquared(view.CamPos, r.Transform.Position)));
+        DrawTransparent();
+    }
+
+    private readonly HashSet<MeshRenderer> _keptGlass = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Still glass and pictures with clear parts go into the still view, except where something moving shows on
+    /// the screen where they are: that one must be drawn over what moves (and behind it), each frame.
+    /// </summary>
+    private void ChooseKeptGlass(Camera cam, Rect px)
+    {
+        _keptGlass.Clear();
+        var t = cam.Transform;
+        var viewMatrix = Raymath.MatrixLookAt(Conv.Point(t.Position), Conv.Point(t.Position + t.Forward), Conv.Point(t.Up));
+        var viewProj = Raymath.MatrixMultiply(viewMatrix, Projection(cam, px.Width, px.Height));
+        var moving = new List<Rect>();
+        var glass = new List<(MeshRenderer R, Rect Box)>();
+        foreach (var r in _contents.Renderers)
+        {
+            if (!r.IsVisible || !cam.Sees(r.GameObject) || !_contents.InView(r)) continue;
+            var still = _contents.Still.IsStill(r);
+            if (still && !r.SharedMaterial.Transparent) continue;
+            if (!ScreenBox(viewProj, px, Conv.Point(r.Transform.Position), Vector3.UnitY, Bounds.Radius(r) * MaxScale(r.Transform), 0, out var box)) continue;
+            if (!still) moving.Add(Damage.Grow(box, 4));
+            else glass.Add((r, box));
+        }
+        foreach (var (r, box) in glass)
+            if (!moving.Any(m => Damage.Intersect(m, box) is { Width: > 0, Height: > 0 })) _keptGlass.Add(r);
     }
 
     /// <summary>The camera's projection and view for a viewport of the bound target, the scene's light and fog.</summary>
     private View Setup(World world, Camera cam, Rect viewport, LitShader.Shadows shadows)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        Rlgl.Viewport((int)viewport.X + _ox, (int)viewport.Y + _oy, (int)viewport.Width, (int)viewport.Height);
         var aspect = viewport.Width / viewport.Height;
         var proj = Projection(cam, viewport.Width, viewport.Height);
+        _focal = viewport.Height / 2 / MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad / 2);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -654,6 +828,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
+        // Glass takes the light without the shadow taps: it is drawn thin over much of the screen.
+        _lit.SetShadows(LitShader.Shadows.Off, default, 0, 0);
         _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -703,8 +879,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The camera's transition curtain over its picture, in the target's 2D space (origin top left).</summary>
-    private static void DrawTransition(ScreenTransition transition, Rect px, int targetH)
+    private void DrawTransition(ScreenTransition transition, Rect px, int targetH)
     {
+        PushPicture();
         var top = targetH - px.Y - px.Height;
         foreach (var (t, b, coverTop, coverBottom) in transition.Bands())
         {
@@ -715,12 +892,37 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.DrawRectangleGradientV((int)px.X, (int)MathF.Floor(y0), (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(y1 - y0),
                 Shade(coverTop), Shade(coverBottom));
         }
-        Rlgl.DrawRenderBatchActive();
+        PopPicture();
     }
 
-    private bool TryMesh(MeshRenderer r, out Mesh mesh)
+    /// <summary>Pixels per metre at one metre from the eye, for the detail of round shapes.</summary>
+    private float _focal;
+
+    /// <summary>How coarse a round shape may be for the pixels it covers: fine above 24, coarse below 8.</summary>
+    private int Detail(MeshRenderer r, Vector3 eye)
     {
-        try { mesh = _meshes.For(r); return true; }
+        if (_focal <= 0) return 0;
+        var d = MathF.Max(0.01f, Vector3.Distance(eye, r.Transform.Position));
+        var px = Bounds.Radius(r) * MaxScale(r.Transform) * _focal / d;
+        return px < 8 ? 2 : px < 24 ? 1 : 0;
+    }
+
+    /// <summary>Opaque, untextured, lit, without light of its own: drawn from vertex colours alone.</summary>
+    private static bool Plain(Engine.Material m) =>
+        !m.Transparent && m.Texture is null && !m.Unlit && m.EmissionColor is { R: 0, G: 0, B: 0 };
+
+    private void DrawBatch(DynamicBatch batch, bool unlit)
+    {
+        if (batch.Count == 0) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _lit.SetSurface(Vector3.Zero, unlit);
+        batch.Draw(_material);
+    }
+
+    private bool TryMesh(MeshRenderer r, out Mesh mesh, int detail = 0)
+    {
+        try { mesh = _meshes.For(r, detail); return true; }
         catch (Exception e) { Log.Error(e.Message); r.Enabled = false; mesh = default; return false; }
     }
 
@@ -753,22 +955,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var systems = _contents.Particles;
         if (systems.Count == 0) return;
-        var mesh = _meshes.For(_particleProbe);
-        _lit.SetSurface(Vector3.Zero, true);
+        // Bubbles are a few pixels across: the coarsest ball will do.
+        var mesh = _meshes.For(_particleProbe, 2);
+        _bubbles.Begin();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var ps in systems)
         {
             if (!cam.Sees(ps.GameObject) || ps.ParticleCount == 0 || !_contents.Seen(ps)) continue;
-            // Particles live in world space.
+            // Particles live in world space; a cloud is one draw.
             foreach (var p in ps.Particles)
-            {
-                var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conv.Color(p.Color);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-                Raylib.DrawMesh(mesh, _material, Conv.Model(world));
-            }
+                _bubbles.Add(mesh, Conv.ModelRows(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position)), p.Color);
         }
+        DrawBatch(_bubbles, unlit: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -899,6 +1098,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
+        _moving.Dispose();
+        _bubbles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -13,33 +13,45 @@ internal sealed class StillTracker
     /// <summary>Game seconds a renderer must keep unchanged to count as still.</summary>
     public const double StillAfter = 0.5;
 
-    private sealed class Entry
+    /// <summary>What the renderer backend keeps per renderer, on the renderer itself.</summary>
+    internal sealed class Entry
     {
+        public static Entry Of(MeshRenderer r) => r.BackendState as Entry ?? (Entry)(r.BackendState = new Entry());
+
+        // Whether a camera may see it, for a transform version and a set of camera poses.
+        public int ViewVersion = -1;
+        public long ViewCameras;
+        public bool InView;
+
         public int Version = -1;
         public Key Key;
         public double ChangedAt;
         public bool Still;
-        public long Seen;
+        public bool Seen;
+        public long Pass;
     }
 
-    private readonly record struct Key(bool Visible, Engine.Color Color, Engine.Color Emission, Texture2D? Texture, bool Unlit,
+    internal readonly record struct Key(bool Visible, Engine.Color Color, Engine.Color Emission, Texture2D? Texture, bool Unlit,
         bool Transparent, MeshShape Shape, System.Numerics.Vector3 Size, float Radius, float Height, float Tube, CustomMesh? Mesh, int Layer,
         bool Casts);
 
-    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> _gone = new();
+    private readonly List<MeshRenderer> _known = new();
     private long _pass;
 
     public int SetVersion { get; private set; }
 
-    /// <summary>Once a frame, with the frame's renderers and the world's game time.</summary>
-    public void Update(List<MeshRenderer> renderers, double now)
+    /// <summary>
+    /// Once a frame, with the frame's renderers, the world's game time, and which of them a camera may see: only
+    /// those change the still set's version, and only those are waited for to keep still.
+    /// </summary>
+    public void Update(List<MeshRenderer> renderers, double now, Func<MeshRenderer, bool> inView)
     {
         _pass++;
         foreach (var r in renderers)
         {
-            if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry { ChangedAt = now };
-            e.Seen = _pass;
+            var e = Entry.Of(r);
+            if (e.Pass == 0) { e.ChangedAt = now; _known.Add(r); }
+            e.Pass = _pass;
             var m = r.SharedMaterial;
             var key = new Key(r.IsVisible, m.Color, m.EmissionColor, m.Texture, m.Unlit, m.Transparent, r.Shape, r.Size, r.Radius,
                 r.Height, r.TubeRadius, r.Mesh, r.GameObject.Layer, r.CastShadows);
@@ -49,33 +61,36 @@ internal sealed class StillTracker
                 e.Version = version;
                 e.Key = key;
                 e.ChangedAt = now;
-                if (e.Still) { e.Still = false; SetVersion++; }
+                if (e.Still) { e.Still = false; if (e.Seen) SetVersion++; }
+                e.Seen = key.Visible && inView(r);
                 continue;
             }
+            e.Seen = key.Visible && inView(r);
             if (!e.Still && key.Visible && now - e.ChangedAt >= StillAfter - 1e-9)
             {
                 e.Still = true;
-                SetVersion++;
+                if (e.Seen) SetVersion++;
             }
         }
-        foreach (var (r, e) in _entries)
-            if (e.Seen != _pass)
-            {
-                if (e.Still) SetVersion++;
-                _gone.Add(r);
-            }
-        foreach (var r in _gone) _entries.Remove(r);
-        _gone.Clear();
+        // Renderers gone from the world: a still one leaves the still set.
+        _known.RemoveAll(r =>
+        {
+            var e = Entry.Of(r);
+            if (e.Pass == _pass) return false;
+            if (e.Still && e.Seen) SetVersion++;
+            r.BackendState = null;
+            return true;
+        });
     }
 
-    public bool IsStill(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.Still;
+    public bool IsStill(MeshRenderer r) => r.BackendState is Entry { Still: true };
 
-    /// <summary>Game seconds until the next shown renderer that keeps still becomes still; infinity when none waits.</summary>
+    /// <summary>Game seconds until the next renderer in view that keeps still becomes still; infinity when none waits.</summary>
     public double NextSettle(double now)
     {
         var next = double.PositiveInfinity;
-        foreach (var e in _entries.Values)
-            if (!e.Still && e.Key.Visible) next = Math.Min(next, e.ChangedAt + StillAfter - now);
+        foreach (var r in _known)
+            if (Entry.Of(r) is { Still: false, Seen: true } e) next = Math.Min(next, e.ChangedAt + StillAfter - now);
         return Math.Max(0, next);
     }
 }

@@ -58,7 +58,7 @@ public sealed class AudioSystem : IFrameSystem, IFrameDue
     }
 
     /// <summary>A sound that plays once ends (and stops counting as playing) at the end of its clip, in real time.</summary>
-    public FrameDue NextFrame(World world)
+    public FrameDue NextFrame(World world, Waiver? waive)
     {
         var due = FrameDue.Never;
         foreach (var s in _playing)

@@ -16,8 +16,14 @@ public readonly record struct FrameDue(double Seconds, object? Cause)
     public FrameDue Min(FrameDue other) => other.Seconds < Seconds ? other : this;
 }
 
+/// <summary>
+/// What the window knows of a component's per-frame work: the seconds until it must be stepped anyway, when its
+/// work shows nothing now (a particle cloud or a character no camera sees); 0 when it cannot tell.
+/// </summary>
+public delegate double Waiver(Component c);
+
 /// <summary>A frame system that can say when it next has work; one that cannot is taken to have none of its own.</summary>
 public interface IFrameDue
 {
-    FrameDue NextFrame(World world);
+    FrameDue NextFrame(World world, Waiver? waive);
 }

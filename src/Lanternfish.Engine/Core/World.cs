@@ -14,6 +14,8 @@ public static class FrameOrder
 {
     public const int Input = -100;
     public const int AfterRoutines = 100;
+    /// <summary>Animators and clips: after tweens, so a clip's pose is what the frame shows.</summary>
+    public const int Animation = 150;
     public const int Late = 200;
 }
 
@@ -148,10 +150,10 @@ public sealed class World
     /// <summary>
     /// When the next frame has work: components still to start, routines (their waits), components' per-frame
     /// hooks (each says when it needs one), and the frame systems that can tell (tweens, sound, input). A window
-    /// may sleep until then, or until input. <paramref name="waive"/> lets the caller leave out components whose
-    /// per-frame work it knows shows nothing (a particle system no camera sees).
+    /// may sleep until then, or until input. <paramref name="waive"/> lets the caller put off components whose
+    /// per-frame work it knows shows nothing now (a particle system no camera sees).
     /// </summary>
-    public FrameDue NextFrame(Predicate<Component>? waive = null)
+    public FrameDue NextFrame(Waiver? waive = null)
     {
         if (_startQueue.Count > 0) return FrameDue.Now(_startQueue[0]);
         var due = Routines.NextFrame();
@@ -161,19 +163,20 @@ public sealed class World
         if (!due.EveryFrame) due = HooksDue(_lateUpdates, due, waive);
         if (due.EveryFrame) return due;
         foreach (var s in _systems)
-            if (s is IFrameDue d) due = due.Min(d.NextFrame(this));
+            if (s is IFrameDue d) due = due.Min(d.NextFrame(this, waive));
         return due;
     }
 
-    private FrameDue HooksDue(List<Component> list, FrameDue due, Predicate<Component>? waive)
+    private FrameDue HooksDue(List<Component> list, FrameDue due, Waiver? waive)
     {
         foreach (var c in list)
         {
             if (c.IsDestroyed || !c.Started || !c.IsActiveAndEnabled) continue;
-            if (waive != null && waive(c)) continue;
             double s;
             try { s = c.NextFrameIn(); }
             catch (Exception e) { Log.Error($"{c}.NextFrameIn: {e}"); s = 0; }
+            // Work that shows nothing now waits as long as the window says it may.
+            if (s <= 0 && waive != null) { due = due.Min(new FrameDue(waive(c), c)); continue; }
             due = due.Min(new FrameDue(GameToReal(s), c));
             if (due.EveryFrame) return due;
         }
@@ -495,12 +498,21 @@ public sealed class World
     }
 
     /// <summary>Every active object with the tag, in creation order.</summary>
-    public IReadOnlyList<GameObject> FindAllWithTag(string tag)
+    public IReadOnlyList<GameObject> FindAllWithTag(string tag) => FindAllWithTag(tag, includeInactive: false);
+
+    /// <summary>
+    /// Every object with the tag, hidden ones too when asked, in creation order; none that is marked for destruction or
+    /// under an object that is.
+    /// </summary>
+    public IReadOnlyList<GameObject> FindAllWithTag(string tag, bool includeInactive)
     {
         if (!_byTag.TryGetValue(tag, out var list)) return Array.Empty<GameObject>();
         var result = new List<GameObject>(list.Count);
         foreach (var go in list)
-            if (go.ActiveInHierarchy && !go.DestroyPending) result.Add(go);
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy) || IsDestroyPending(go)) continue;
+            result.Add(go);
+        }
         return result;
     }
 

@@ -65,7 +65,7 @@ public sealed class TweenManager : IFrameSystem, IFrameDue
     }
 
     /// <summary>Every frame while a tween moves; a tween still in its delay first at the delay's end.</summary>
-    public FrameDue NextFrame(World world)
+    public FrameDue NextFrame(World world, Waiver? waive)
     {
         var due = FrameDue.Never;
         foreach (var list in (ReadOnlySpan<List<Tween>>)[_tweens, _added])

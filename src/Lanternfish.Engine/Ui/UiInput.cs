@@ -75,7 +75,7 @@ public sealed class UiInput : IFrameSystem, IFrameDue
     public void PointerMove(Vector2 screenPoint) => _queue.Enqueue((Kind.Move, screenPoint));
     public void PointerUp(Vector2 screenPoint) => _queue.Enqueue((Kind.Up, screenPoint));
 
-    public FrameDue NextFrame(World world) => _queue.Count > 0 ? FrameDue.Now(this) : FrameDue.Never;
+    public FrameDue NextFrame(World world, Waiver? waive) => _queue.Count > 0 ? FrameDue.Now(this) : FrameDue.Never;
 
     public void Tick(World world)
     {

@@ -36,6 +36,8 @@ internal sealed class FakeWindow : IFramePlatform
         }
     }
 
+    public void ReadInput() { }
+
     public void WaitForEvents(double seconds)
     {
         var next = _events.Count > 0 ? _events.Min(e => e.At) : double.PositiveInfinity;
@@ -72,7 +74,7 @@ internal sealed class FakeWindow : IFramePlatform
     }
 
     public FrameDue NextFrame(World world) => _contents.NextSettle(world);
-    public bool Unseen(Component c) => _contents.Unseen(c);
+    public double Waive(Component c) => _contents.Waive(c);
 
     public void RunUntil(FramePacer pacer, double t)
     {
@@ -122,9 +124,11 @@ public class FramePacerTests
 
         win.RunUntil(pacer, 125);
         Assert.Equal(draws, win.Draws);
-        Assert.True(win.Steps.Count - steps <= 3, $"{win.Steps.Count - steps} steps over two minutes of a still title");
-        // The looping effects of the room behind the title run on out of sight; they keep nothing awake.
+        // The room behind the title runs on out of sight: its looping effects keep nothing awake, its characters
+        // are stepped a few times a second (they might come into view), not sixty.
         Assert.Contains(g.World.FindObjectsOfType<ParticleSystem>(), p => p.ParticleCount > 0);
+        var perSecond = (win.Steps.Count - steps) / 120.0;
+        Assert.True(perSecond <= 1 / FrameContents.UnseenCheck + 0.1, $"{perSecond:0.0} steps a second on a still title");
         Assert.Equal(win.SteppedAt, g.World.Time, 1);
     }
 

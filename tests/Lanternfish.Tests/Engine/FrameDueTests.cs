@@ -126,8 +126,9 @@ public class FrameDueTests
         Assert.True(h.World.NextFrame().EveryFrame);
         h.RunFrame();
         Assert.Same(ticker, h.World.NextFrame().Cause);
-        // What the caller waives (its work shows nothing) does not keep the world awake.
-        Near(1.75, h.World.NextFrame(c => c == ticker));
+        // What the caller waives (its work shows nothing now) waits as long as the caller says.
+        Near(1.75, h.World.NextFrame(c => c == ticker ? double.PositiveInfinity : 0));
+        Near(0.5, h.World.NextFrame(c => c == ticker ? 0.5 : 0));
         ticker.Enabled = false;
         var due = h.World.NextFrame();
         Near(1.75, due);
