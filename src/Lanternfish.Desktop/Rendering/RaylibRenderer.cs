@@ -195,7 +195,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (keeper != null && kpx.Width >= 1 && kpx.Height >= 1)
         {
             key = StillKey(world, keeper, kpx);
-            if (AtRest(world, keeper) && key != _still.Key) BuildStillView(world, keeper, kpx, key);
+            if (AtRest(world, keeper) && key != _still.Key && !Settling()) BuildStillView(world, keeper, kpx, key);
             kept = key == _still.Key;
         }
 
@@ -430,6 +430,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return l is null ? 0 : HashCode.Combine(l.Transform.Rotation, l.Color, l.Intensity);
     }
 
+    /// <summary>
+    /// Most of what is in view has not kept still yet (a scene just made, a room just rebuilt): the still view
+    /// would hold next to nothing and be made again a moment later. Until then, frames are drawn whole.
+    /// </summary>
+    private bool Settling()
+    {
+        int seen = 0, settling = 0;
+        foreach (var r in _contents.Renderers)
+        {
+            if (!r.IsVisible || !_contents.InView(r)) continue;
+            seen++;
+            if (!_contents.Still.IsStill(r)) settling++;
+        }
+        return settling * 2 > seen;
+    }
+
     private bool IsStillOpaque(MeshRenderer r) => _contents.Still.IsStill(r) && !r.SharedMaterial.Transparent;
 
     private void BuildStillView(World world, Camera cam, Rect px, long key)
@@ -513,7 +529,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (!whole) continue;
             var centre = (lo + hi) / 2;
             var radius = (hi - lo).Length() / 2 / MathF.Sqrt(3);
-            var reach = MathF.Max(1.2f, radius * 6);
+            // A contact shadow: it falls on what is near, not through a table onto the floor below.
+            var reach = Math.Clamp(radius * 2.5f, 0.15f, 1.0f);
             if (!ScreenBox(viewProj, px, centre, lightDir, radius * 1.3f, reach, out var spot)) continue;
             _spots.Add((mover, centre, radius, reach));
             _movingNow.Add(Damage.Grow(spot, 2));
@@ -534,10 +551,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_targetFbo != 0)
             Gl.Blit(_still.Kept.Id, _targetFbo, 0, 0, (int)px.Width, (int)px.Height, (int)px.X + _ox, (int)px.Y + _oy, Gl.ColorBufferBit | Gl.DepthBufferBit);
         else CopyStillView(px);
+        // The spots are 2D passes over the still view's depth: before the camera's projection is set.
+        if (_spots.Count > 0) DrawSpots(cam, px, _overView);
         var view = Setup(world, cam, px, LitShader.Shadows.Few);
         CullToClip(_opaque);
         CullToClip(_transparent);
-        if (_spots.Count > 0) DrawSpots(cam, px, view);
         // Plain moving surfaces as one mesh; the rest (pictures, lamps) each on its own.
         _moving.Begin();
         foreach (var (r, _) in _opaque)
@@ -594,7 +612,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             // The kept depth is stored bottom-up: its rows in the target's (top-down) order.
             var src = new Rectangle(box.X - px.X, box.Y - px.Y, box.Width, box.Height);
             var dst = new Rectangle(box.X, targetH - box.Y - box.Height, box.Width, box.Height);
-            Raylib.DrawTexturePro(_still.Kept.Depth, new Rectangle(src.X, src.Y + src.Height, src.Width, -src.Height), dst,
+            Raylib.DrawTexturePro(_still.Kept.Depth, new Rectangle(src.X, src.Y, src.Width, -src.Height), dst,
                 Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
         }
