@@ -12,7 +12,8 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private readonly Options _options;
     private readonly World _world;
     private readonly RaylibRenderer _renderer;
-    private readonly RaylibAudio _audio;
+    private RaylibAudio? _audio;
+    private readonly Func<Asset, string?> _fileOf;
     private readonly MouseInput _mouse;
     private readonly RawButtons? _rawButtons;
     private readonly WindowEvents? _events;
@@ -25,13 +26,16 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private bool _windowHolds;
     private (int W, int H) _presented;
 
-    public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
+    /// <summary>
+    /// Opens the window. Of the world it touches only the screen's size and <paramref name="input"/>: the first scene may
+    /// be built in it meanwhile, on another thread.
+    /// </summary>
+    public DesktopApp(Options options, World world, UiInput input, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
         _options = options;
         _world = world;
         var (vw, vh) = options.VirtualScreen;
-        world.ScreenWidth = vw;
-        world.ScreenHeight = vh;
+        if ((world.ScreenWidth, world.ScreenHeight) != (vw, vh)) (world.ScreenWidth, world.ScreenHeight) = (vw, vh);
         var fixedSize = options.WindowWidth > 0;
         var (ww, wh) = fixedSize ? (options.WindowWidth, options.WindowHeight) : WindowSize.First(vw, vh, 0, 0);
 
@@ -46,9 +50,8 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         // With a copy of part of the back buffer to the window, there is no swap: the back buffer keeps the last
         // frame, and a frame that changed a little is drawn and shown as that little.
         _copies = Gl.CanCopyToWindow;
-        _audio = new RaylibAudio(fileOf);
-        AudioSystem.For(world).Device = _audio;
-        _mouse = new MouseInput(UiInput.For(world), vw, vh);
+        _fileOf = fileOf;
+        _mouse = new MouseInput(input, vw, vh);
         _rawButtons = RawButtons.Open(out var why);
         if (_rawButtons is null) Log.Info($"mouse: clicks read once a frame ({why}); a very quick click may be missed");
         _events = WindowEvents.Open(out why);
@@ -104,8 +107,15 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
             pacer.RunOnce();
             if (!_options.Uncapped) _work.Stop();
             FrameTimes.Add(_work.Elapsed.TotalMilliseconds);
-            if (first) { first = false; FirstFrameShown?.Invoke(); }
-
+            if (first)
+            {
+                first = false;
+                FirstFrameShown?.Invoke();
+                // The sound device comes up after the loading view is on the screen: finding it takes a while, and
+                // the loading view plays nothing.
+                _audio = new RaylibAudio(_fileOf);
+                AudioSystem.For(_world).Device = _audio;
+            }
             if (_options.Screenshot is { } file && ShotDue && pacer.Draws > 0)
             {
                 if (!SaveScreenshot(file)) return 1;
@@ -141,7 +151,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         _work.Stop();
         // Without a connection to wait on, look for input ten times a second.
         if (_events is null) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
-        else _events.Wait(Math.Min(seconds, _audio.NextFeed));
+        else _events.Wait(Math.Min(seconds, _audio?.NextFeed ?? double.PositiveInfinity));
         _work.Start();
     }
 
@@ -157,7 +167,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         if (_options.Screenshot is null) FitResolution();
     }
 
-    void IFramePlatform.AfterStep() => _audio.Update();
+    void IFramePlatform.AfterStep() => _audio?.Update();
 
     long IFramePlatform.Fingerprint(World world) =>
         HashCode.Combine(_renderer.Fingerprint(world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -196,11 +206,11 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     {
         var (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var box = MouseInput.Letterbox(ww, wh, _renderer.Width, _renderer.Height);
-        var tex = _renderer.Screen.Texture;
+        var (pw, ph) = (_renderer.PictureWidth, _renderer.PictureHeight);
         x = (int)MathF.Round(box.X);
-        y = wh - (int)MathF.Round(box.Y) - tex.Height;
+        y = wh - (int)MathF.Round(box.Y) - ph;
         return _copies && _options.Screenshot is null
-            && tex.Width == (int)MathF.Round(box.Width) && tex.Height == (int)MathF.Round(box.Height);
+            && pw == (int)MathF.Round(box.Width) && ph == (int)MathF.Round(box.Height);
     }
 
     private void DrawIntoWindow(World world, int x, int y)
@@ -238,7 +248,8 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         return exposed;
     }
 
-    FrameDue IFramePlatform.NextFrame(World world) => _renderer.NextFrame(world).Min(new FrameDue(_audio.NextFeed, _audio));
+    FrameDue IFramePlatform.NextFrame(World world) =>
+        _renderer.NextFrame(world).Min(new FrameDue(_audio?.NextFeed ?? double.PositiveInfinity, _audio));
 
     double IFramePlatform.Waive(Component c) => _renderer.Waive(c);
 
@@ -368,7 +379,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         _rawButtons?.Dispose();
         _events?.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -21,8 +21,30 @@ namespace Lanternfish.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private readonly LitShader _lit = new();
-    private readonly PostShaders _post = new();
+    private LitShader? _litShader;
+    private PostShaders? _postShaders;
+
+    /// <summary>
+    /// The lit shader and the material it draws with, made at the first 3D drawing: the loading view, the first thing
+    /// on the screen, draws none.
+    /// </summary>
+    private LitShader _lit
+    {
+        get
+        {
+            if (_litShader is { } l) return l;
+            _litShader = l = new LitShader();
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = l.Shader;
+            return l;
+        }
+    }
+
+    /// <summary>
+    /// The still view's passes, compiled when the first still view is made: the loading view, the first thing on the
+    /// screen, needs none of them.
+    /// </summary>
+    private PostShaders _post => _postShaders ??= new PostShaders();
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
@@ -42,16 +64,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Width = width;
         Height = height;
-        Screen = Gl.LoadTarget(width, height);
-        Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
+        (PictureWidth, PictureHeight) = (width, height);
         Scale = 1f;
         _textures = new TextureCache(t => fileOf(t));
         _fonts = new FontCache(f => fileOf(f), glyphs);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _keepStill = _post.Ready && Environment.GetEnvironmentVariable(FullRedrawVariable) != "1";
-        if (!_post.Ready) Log.Warning("renderer: the still-view shaders did not compile; every frame is drawn whole");
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _keepStill = Environment.GetEnvironmentVariable(FullRedrawVariable) != "1";
     }
 
     /// <summary>Set to 1, every frame draws every camera whole, as a camera in motion does (for comparisons).</summary>
@@ -64,13 +82,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public bool KeepStillView
     {
         get => _keepStill;
-        set => _keepStill = value && _post.Ready;
+        set => _keepStill = value;
     }
 
     /// <summary>The virtual screen's size: every position the game gives is in these pixels.</summary>
     public int Width { get; }
     public int Height { get; }
-    public RenderTexture2D Screen { get; private set; }
+    private RenderTexture2D _screen;
+
+    /// <summary>
+    /// The screen target: the picture for screenshots, and for windows that cannot be drawn into directly. Made on
+    /// first use: a window drawn into directly never needs one.
+    /// </summary>
+    public RenderTexture2D Screen
+    {
+        get
+        {
+            if (_screen.Id != 0) return _screen;
+            _screen = Gl.LoadTarget(PictureWidth, PictureHeight);
+            Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+            return _screen;
+        }
+    }
+
+    /// <summary>The picture's size in pixels: the virtual screen's at the drawing scale.</summary>
+    public int PictureWidth { get; private set; }
+    public int PictureHeight { get; private set; }
 
     /// <summary>
     /// The resolution drawn at, as a part of the virtual screen's: a window smaller than the virtual screen shows no
@@ -82,10 +119,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         scale = Math.Clamp(scale, 0.25f, 1f);
         if (MathF.Abs(scale - Scale) < 0.01f) return;
-        var screen = Screen;
-        Gl.Unload(ref screen);
-        Screen = Gl.LoadTarget(Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale)));
-        Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
+        Gl.Unload(ref _screen);
+        (PictureWidth, PictureHeight) = (Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale)));
         Scale = scale;
     }
 
@@ -124,7 +159,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public double Waive(Component c) => _contents.Waive(c);
 
     /// <summary>Draws the frame into the screen target.</summary>
-    public void Render(World world) => Render(world, Screen.Id, Screen.Texture.Width, Screen.Texture.Height, 0, 0);
+    public void Render(World world) => Render(world, Screen.Id, PictureWidth, PictureHeight, 0, 0);
 
     /// <summary>
     /// Draws the frame straight into the window's back buffer, the picture's lower left corner at (x, y) of a
@@ -162,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
-        if (_th > 0) Rlgl.Translatef(_ox, _th - _oy - Screen.Texture.Height, 0);
+        if (_th > 0) Rlgl.Translatef(_ox, _th - _oy - PictureHeight, 0);
     }
 
     /// <summary>The next frame draws all of the picture (the target lost it, or it was cleared).</summary>
@@ -204,7 +239,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         (_movingNow, _movingLast) = (_movingLast, _movingNow);
         _movingNow.Clear();
         if (kept) PrepareOver(keeper!, kpx);
-        var (sw, sh) = (Screen.Texture.Width, Screen.Texture.Height);
+        var (sw, sh) = (PictureWidth, PictureHeight);
         var transition = _contents.Cameras.Any(c => c.GetComponent<ScreenTransition>() is { Transitioning: true });
         Rect? clip = null;
         if (kept && _composedKey == key && _composedSize == (sw, sh) && _composedTarget == (fbo, tw, th, ox, oy) && !transition
@@ -373,7 +408,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawInterface(List<UiEntry> items)
     {
-        var h = Screen.Texture.Height;
+        var h = PictureHeight;
         foreach (var e in items)
         {
             // Wholly outside this frame's part: its draw (and a text's layout) would change nothing.
@@ -450,6 +485,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void BuildStillView(World world, Camera cam, Rect px, long key)
     {
+        _ = _lit;
+        if (!_post.Ready)
+        {
+            Log.Warning("renderer: the still view's shaders did not compile; every frame is drawn whole");
+            _keepStill = false;
+            return;
+        }
         // The light's depth first: it depends only on what keeps still, not on where the camera is.
         var shadowKey = HashCode.Combine(LightKey(), _contents.Still.SetVersion);
         if (_contents.Lights.FirstOrDefault() is { } light && _still.ShadowKey != shadowKey)
@@ -581,7 +623,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginShaderMode(_post.Copy);
         _post.SetCopy(_still.Kept.Depth);
         var (w, h) = (_still.Kept.Texture.Width, _still.Kept.Texture.Height);
-        Raylib.DrawTexturePro(_still.Kept.Texture, new Rectangle(0, 0, w, -h), new Rectangle(px.X, Screen.Texture.Height - px.Y - h, w, h),
+        Raylib.DrawTexturePro(_still.Kept.Texture, new Rectangle(0, 0, w, -h), new Rectangle(px.X, PictureHeight - px.Y - h, w, h),
             Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -602,7 +644,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         Raylib.BeginShaderMode(_post.Blob);
         PushPicture();
-        var targetH = Screen.Texture.Height;
+        var targetH = PictureHeight;
         foreach (var (_, centre, radius, reach) in _spots)
         {
             var c = ToView(view.ViewMatrix, centre, 1);
@@ -1002,7 +1044,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (c.Width < 1 || c.Height < 1) return;
             // The mask, within what this frame draws.
             Scissor(Damage.FromTop(new Rect(c.X * Scale, c.Y * Scale, MathF.Ceiling(c.Width * Scale), MathF.Ceiling(c.Height * Scale)),
-                Screen.Texture.Height));
+                PictureHeight));
             clipped = true;
         }
         switch (item.Graphic)
@@ -1121,10 +1163,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        _lit.Dispose();
-        _post.Dispose();
+        _litShader?.Dispose();
+        _postShaders?.Dispose();
         _still.Dispose();
-        var screen = Screen;
-        Gl.Unload(ref screen);
+        Gl.Unload(ref _screen);
     }
 }
