@@ -9,6 +9,7 @@ python3 tools/make-room.py. Coordinates: metres, left-handed, Y up, origin at th
 import json
 import math
 import os
+import re
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Main")
 
@@ -226,8 +227,6 @@ def shell():
     parts.append(slab("floor_entrance", -9.6, 6.1, 10.0, 19.9, -0.05, 0.1, "honeyLight"))
     parts.append(slab("floor_kitchen", -18.1, -9.6, -12.1, -2.9, -0.05, 0.1, "tile"))
     parts.append(slab("floor_recess", -1.2, 1.2, -11.8, -9.8, -0.05, 0.1, "honeyDark"))
-    # A rug under the café tables, 6 mm proud of the floor.
-    parts.append(slab("rug", -3.0, 3.0, -4.0, 4.0, 0.003, 0.006, "#D9B38C"))
     # Ceilings (bottoms at H).
     parts.append(slab("ceiling_cafe", -9.6, SEA_BAY_X, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
     parts += sea_bay()
@@ -235,7 +234,7 @@ def shell():
     parts.append(slab("ceiling_kitchen", -18.1, -9.6, -12.1, -2.9, H + 0.05, 0.1, "cream2"))
 
     # Back wall (z -9.7, inner face) with the boarding-gate recess opening x -1.2..1.2.
-    parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=[(-1.2, 1.2, 0.0, 2.6)])
+    parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=sorted([(-1.2, 1.2, 0.0, 2.6)] + BACK_WINDOWS))
     parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
               box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
               box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark"),
@@ -247,16 +246,18 @@ def shell():
     # The gate wall at z 10 between the inner hall and the entrance hall (opening x -1.3..1.3).
     parts += wall_z("wall_gates", 10.0, -9.6, 10.1, holes=[(-1.3, 1.3, 0.0, 2.6)])
     # Entrance hall walls: west x -9.5, east x 6, street side z 19.8 with the door and two portholes.
-    parts += wall_x("ent_wall_west", -9.6, 10.1, 19.9)
+    parts += wall_x("ent_wall_west", -9.6, 10.1, 19.9, holes=ENTRANCE_PORTHOLES)
     parts += wall_x("ent_wall_east", 6.1, 10.1, 19.9, holes=[(13.4, 14.6, 1.3, 2.3), (16.4, 17.6, 1.3, 2.3)])
     parts += wall_z("ent_wall_street", 19.9, -9.6, 6.1, holes=[(-0.6, 0.6, 0.0, 2.3)])
     # Kitchen walls.
     parts += wall_x("kitchen_wall_west", -18.1, -12.1, -2.9, color="white")
     parts += wall_z("kitchen_wall_south", -12.1, -18.1, -9.6, color="white")
-    parts += wall_z("kitchen_wall_north", -2.9, -18.1, -9.6, color="white")
-    # Skirting along the café's back wall, 5 cm proud.
-    parts.append(box("skirting_back", (4.0, 0.06, -9.675), (11.8, 0.12, 0.05), "honeyDark"))
-    parts.append(box("skirting_back_W", (-5.4, 0.06, -9.675), (8.2, 0.12, 0.05), "honeyDark"))
+    parts += wall_z("kitchen_wall_north", -2.9, -18.1, -9.6, color="white", holes=[KITCHEN_WINDOW])
+    # The kitchen's east side south of the café's back wall (the café's west wall ends there).
+    parts += wall_x("kitchen_wall_east", -9.6, -12.1, -9.8, color="white")
+    # Skirting along the café's back wall, 5 cm proud, on either side of the recess.
+    parts.append(box("skirting_back", (5.6, 0.06, -9.675), (8.8, 0.12, 0.05), "honeyDark"))
+    parts.append(box("skirting_back_W", (-5.35, 0.06, -9.675), (8.3, 0.12, 0.05), "honeyDark"))
     return group("Shell", parts)
 
 
@@ -514,9 +515,6 @@ def cafe():
     for i, (x, z) in enumerate(((-8.9, -9.1), (9.4, 7.0), (-8.9, 3.8), (2.8, 9.5))):
         s.append(cyl(f"cafe_plant_pot{i}", (x, 0.25, z), 0.22, 0.5, "coral"))
         s.append(sphere(f"cafe_plant{i}", (x, 0.85, z), 0.4, "green"))
-    for i, x in enumerate((-6.0, -2.0, 2.0, 6.0)):
-        s.append(sphere(f"cafe_lamp{i}", (x, 2.7, 0.0), 0.2, "#FFF3D0", m=mat("#FFF3D0", emission="#6A5A38")))
-        s.append(cyl(f"cafe_lamp_cord{i}", (x, 2.98, 0.0), 0.01, 0.44, "black"))
     return s
 
 
@@ -739,8 +737,9 @@ def darkness():
 # ---- kitchen --------------------------------------------------------------------------------------------------------
 def kitchen():
     s = []
-    s.append(box("kitchen_counter", (-13.5, 0.45, -11.55), (5.0, 0.9, 0.9), "white"))
-    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.5), (5.04, 0.05, 1.02), "honey"))
+    # Deep enough for the stove's knob on its front and the waffle plate on its top.
+    s.append(box("kitchen_counter", (-13.5, 0.45, -11.4), (5.0, 0.9, 1.2), "white"))
+    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.345), (5.04, 0.05, 1.33), "honey"))
     s.append(box("kitchen_konro", (-13.5, 0.96, -10.95), (0.6, 0.02, 0.5), "metalDark"))
     s.append(torus("kitchen_konro_ring", (-13.5, 0.975, -10.9), 0.09, 0.012, "black"))
     s.append(box("kitchen_sink", (-11.8, 0.951, -11.3), (0.7, 0.004, 0.5), "metal"))
@@ -968,6 +967,455 @@ def item_camera():
     ], pos=(-3.2, 7.0, 14.5), active=False)
 
 
+# ---- furnishing: decoration only ------------------------------------------------------------------------------
+# Everything here lies under "Decor": it takes no taps and nothing binds it. tools/make-screens.py refuses a room
+# whose decoration stands in front of what a screen is about, holds a camera, or lays a face in another face's
+# plane (tools/scenegen/decor.py).
+
+WOOD = ("#A8744A", "#B27E52", "#9E6B43", "#AD7A4C", "#A06E46")
+
+
+def painted(name, pos, positions, indices, colors):
+    """A custom mesh coloured per vertex: many flat pieces in one renderer."""
+    count["renderers"] += 1
+    mesh = {"Positions": [[round(v, 4) for v in p] for p in positions], "Indices": indices, "Colors": colors}
+    return node(name, pos, comps=[{"type": "MeshRenderer", "fields": {"Shape": "Custom", "Mesh": mesh,
+                                                                       "SharedMaterial": mat("#FFFFFF")}}])
+
+
+def _cut(a, b, lo, hi, holes):
+    """The parts of the strip [lo, hi] along z (x from a to b) outside the holes (x0, x1, z0, z1)."""
+    parts = [(lo, hi)]
+    for x0, x1, z0, z1 in holes:
+        if x1 <= a or x0 >= b:
+            continue
+        parts = [p for s, e in parts for p in ((s, min(e, z0)), (max(s, z1), e)) if p[1] - p[0] > 0.02]
+    return parts
+
+
+def floor_cover(name, tiles, y):
+    """Flat tiles (x0, x1, z0, z1, colour) facing up at height y, as one painted mesh."""
+    pos, idx, col = [], [], []
+    for x0, x1, z0, z1, c in tiles:
+        b = len(pos)
+        # Clockwise seen from above (x to the right, z up the picture).
+        pos += [(x0, y, z0), (x0, y, z1), (x1, y, z1), (x1, y, z0)]
+        idx += [b, b + 1, b + 2, b, b + 2, b + 3]
+        col += [c] * 4
+    return painted(name, (0, 0, 0), pos, idx, col)
+
+
+def boards(x0, x1, z0, z1, width, lengths, tones, seed, holes=()):
+    """Floor boards along z with staggered ends, each its own tone."""
+    import random
+    rnd = random.Random(seed)
+    out = []
+    n = int(round((x1 - x0) / width))
+    for i in range(n):
+        a, b = x0 + i * width, x0 + (i + 1) * width if i < n - 1 else x1
+        z = z0 - rnd.uniform(0, lengths[0])
+        while z < z1:
+            L = rnd.uniform(*lengths)
+            tone = rnd.choice(tones)
+            for s, e in _cut(a, b, max(z, z0), min(z + L, z1), holes):
+                out.append((a + 0.004, b - 0.004, s + 0.004, e - 0.004, tone))
+            z += L
+    return out
+
+
+def checker(x0, x1, z0, z1, size, colour, holes=(), offset=0):
+    """Every other square of a grid, in one colour: laid over a floor of the other."""
+    out = []
+    nx, nz = int(round((x1 - x0) / size)), int(round((z1 - z0) / size))
+    for i in range(nx):
+        for j in range(nz):
+            if (i + j + offset) % 2:
+                continue
+            a, b = x0 + i * size, min(x1, x0 + (i + 1) * size)
+            for s, e in _cut(a, b, z0 + j * size, min(z1, z0 + (j + 1) * size), holes):
+                out.append((a, b, s, e, colour))
+    return out
+
+
+def rug(name, x, z, w, d, base, field, stripes=(), rot=0):
+    """A rug: its border, a field 6 mm higher and stripes across it 6 mm higher again."""
+    kids = [box("border", (0, 0.009, 0), (w, 0.006, d), base),
+            box("field", (0, 0.015, 0), (w - 0.16, 0.006, d - 0.16), field)]
+    for k, (off, width, c) in enumerate(stripes):
+        kids.append(box(f"stripe{k}", (0, 0.021, off), (w - 0.3, 0.006, width), c))
+    return group(name, kids, (x, 0, z), (0, rot, 0))
+
+
+def chair(name, x, z, facing, color="coral"):
+    """A café chair with a back, turned to face the given yaw."""
+    kids = [box("seat", (0, 0.45, 0), (0.4, 0.04, 0.4), color),
+            box("back", (0, 0.675, -0.18), (0.38, 0.41, 0.03), color),
+            box("rail", (0, 0.86, -0.18), (0.4, 0.05, 0.05), "honeyDark")]
+    for sx in (-0.17, 0.17):
+        for sz in (-0.17, 0.17):
+            kids.append(box(f"leg_{sx}_{sz}", (sx, 0.215, sz), (0.03, 0.43, 0.03), "honeyDark"))
+    return group(name, kids, (x, 0, z), (0, facing, 0))
+
+
+def bistro(name, x, z, chairs=(0, 180), top="cream", cups=2, flowers="coral"):
+    """A small round café table with its chairs (their yaws round it), cups and a vase of flowers."""
+    kids = [cyl("top", (0, 0.76, 0), 0.36, 0.03, top),
+            cyl("edge", (0, 0.735, 0), 0.33, 0.02, "honeyDark"),
+            cyl("leg", (0, 0.378, 0), 0.035, 0.696, "metalDark"),
+            cyl("foot", (0, 0.015, 0), 0.22, 0.03, "metalDark"),
+            cyl("vase", (0, 0.83, 0), 0.03, 0.11, "teal"),
+            sphere("flowers", (0, 0.9, 0), 0.05, flowers)]
+    for k in range(cups):
+        a = math.radians(45 + 360 * k / cups)
+        cx, cz = 0.2 * math.cos(a), 0.2 * math.sin(a)
+        kids += [cyl(f"saucer{k}", (cx, 0.7785, cz), 0.055, 0.007, "white"),
+                 cyl(f"cup{k}", (cx, 0.812, cz), 0.035, 0.06, "white"),
+                 cyl(f"coffee{k}", (cx, 0.845, cz), 0.03, 0.006, "choco")]
+    for k, yaw in enumerate(chairs):
+        a = math.radians(yaw)
+        # The chair stands on the table's side opposite where it faces.
+        kids.append(chair(f"chair{k}", -0.58 * math.sin(a), -0.58 * math.cos(a), yaw))
+    return group(name, kids, (x, 0, z))
+
+
+def stool(name, x, z, color="teal"):
+    return group(name, [cyl("seat", (0, 0.74, 0), 0.17, 0.05, color),
+                        cyl("post", (0, 0.37, 0), 0.03, 0.7, "metal"),
+                        cyl("ring", (0, 0.28, 0), 0.13, 0.02, "metal"),
+                        cyl("foot", (0, 0.015, 0), 0.2, 0.03, "metalDark")], (x, 0, z))
+
+
+def plant(name, x, z, size=1.0, pot="coral"):
+    """A leafy plant in a pot, size 1 about 1.3 m tall."""
+    s = size
+    return group(name, [cyl("pot", (0, 0.2 * s, 0), 0.2 * s, 0.4 * s, pot),
+                        cyl("soil", (0, 0.4 * s + 0.003, 0), 0.18 * s, 0.006, "choco"),
+                        cyl("stem", (0, 0.6 * s + 0.002, 0), 0.025 * s, 0.4 * s - 0.004, "#5C7A3A"),
+                        sphere("leaves", (0, 0.92 * s, 0), 0.34 * s, "green"),
+                        sphere("leaves2", (0.12 * s, 1.12 * s, 0.06 * s), 0.22 * s, "#63B06B"),
+                        sphere("leaves3", (-0.14 * s, 0.78 * s, -0.08 * s), 0.2 * s, "#458A50")], (x, 0, z))
+
+
+def palm(name, x, z, height=1.9, pot="cream2"):
+    """A tall palm in a tub: a trunk and a crown of drooping fronds."""
+    kids = [cyl("tub", (0, 0.22, 0), 0.24, 0.44, pot),
+            cyl("soil", (0, 0.443, 0), 0.22, 0.006, "choco"),
+            cyl("trunk", (0, 0.444 + (height - 0.444) / 2, 0), 0.045, height - 0.444, "#8A6A3A")]
+    for k in range(6):
+        kids.append(box(f"frond{k}", (0.28 * math.sin(math.radians(60 * k)), height - 0.02,
+                                      0.28 * math.cos(math.radians(60 * k))), (0.09, 0.025, 0.6), "#4E9A5A",
+                        rot=(-25, 60 * k, 0)))
+    kids.append(sphere("crown", (0, height, 0), 0.09, "#3E7A48"))
+    return group(name, kids, (x, 0, z))
+
+
+def pendant(name, x, z, drop, ceiling=H, shade="teal"):
+    """A lamp hanging `drop` metres below the ceiling: cord, shade and a glowing bulb."""
+    y = ceiling - drop
+    return group(name, [cyl("cord", (0, (ceiling + 0.04 + y + 0.2) / 2 - y, 0), 0.008, ceiling + 0.04 - y - 0.2, "black"),
+                        cone("shade", (0, 0.1, 0), 0.2, 0.2, shade),
+                        sphere("bulb", (0, -0.02, 0), 0.055, "#FFF3D0", m=mat("#FFF3D0", emission="#8A7448"))],
+                 (x, y, z))
+
+
+def beam(name, x0, x1, z0, z1, bottom=3.04, color="honey", top=H + 0.05):
+    """A ceiling beam, its top let into the ceiling slab."""
+    return box(name, ((x0 + x1) / 2, (bottom + top) / 2, (z0 + z1) / 2), (x1 - x0, top - bottom, z1 - z0), color)
+
+
+def framed(name, pos, w, h, texture, facing, frame="honeyDark", depth=0.03):
+    """A picture in a frame hung on a wall: the frame flat on the wall, the picture 6 mm proud of it."""
+    d = {"-z": (0, 0, -1), "+z": (0, 0, 1), "+x": (1, 0, 0), "-x": (-1, 0, 0)}[facing]
+    size = [w + 0.08 if d[0] == 0 else depth, h + 0.08, w + 0.08 if d[2] == 0 else depth]
+    out = [box(f"{name}_frame", pos, size, frame),
+           picture(name, tuple(pos[i] + d[i] * (depth / 2 + 0.006) for i in range(3)), w, h, texture, facing)]
+    return out
+
+
+def jars(name, x0, x1, y, z, facing, colors=("#F0B040", "#D85A40", "#7CB342", "#F4F0D0", "#9A6536", "#E87090")):
+    """A wall shelf along x (or z) with its brackets and a row of jars with lids."""
+    along_x = facing in ("+z", "-z")
+    sgn = 1 if facing in ("+z", "+x") else -1
+    length = x1 - x0
+    depth = 0.22
+    c = (x0 + x1) / 2
+
+    def at(u, up, out):
+        return (u, up, z + sgn * out) if along_x else (z + sgn * out, up, u)
+
+    def size(l, hgt, dep):
+        return (l, hgt, dep) if along_x else (dep, hgt, l)
+
+    kids = [box(f"{name}_board", at(c, y, depth / 2 + 0.005), size(length, 0.03, depth), "honeyLight")]
+    for k, u in enumerate((x0 + 0.1, x1 - 0.1)):
+        kids.append(box(f"{name}_bracket{k}", at(u, y - 0.09, 0.06), size(0.03, 0.15, 0.1), "honeyDark"))
+    n = max(2, int(length / 0.2))
+    for k in range(n):
+        u = x0 + (k + 0.5) * length / n
+        hgt = (0.16, 0.22, 0.13, 0.19)[k % 4]
+        col = colors[k % len(colors)]
+        kids.append(cyl(f"{name}_jar{k}", at(u, y + 0.015 + hgt / 2, 0.1), 0.06, hgt, "glass",
+                        m=mat("#D8EEF0")))
+        kids.append(cyl(f"{name}_fill{k}", at(u, y + 0.027 + hgt * 0.3, 0.1), 0.063, hgt * 0.6, col))
+        kids.append(cyl(f"{name}_lid{k}", at(u, y + 0.015 + hgt + 0.012, 0.1), 0.066, 0.024, "coralDark"))
+    return kids
+
+
+def wainscot_x(name, x, z0, z1, facing, top=0.95, color="#8CBDB4", skirting=True):
+    """The lower wall panel along a wall face at x (turned +x or -x), with its rail and a skirting board."""
+    s = 1 if facing == "+x" else -1
+    out = [box(f"{name}_panel", (x + s * 0.005, (0.1 + top) / 2, (z0 + z1) / 2), (0.01, top - 0.1, z1 - z0 - 0.012), color),
+           box(f"{name}_rail", (x + s * 0.0125, top, (z0 + z1) / 2), (0.025, 0.04, z1 - z0), "honeyDark")]
+    if skirting:
+        out.append(box(f"{name}_skirting", (x + s * 0.02, 0.06, (z0 + z1) / 2), (0.04, 0.12, z1 - z0), "honeyDark"))
+    return out
+
+
+def wainscot_z(name, z, x0, x1, facing, top=0.95, color="#8CBDB4", skirting=True):
+    s = 1 if facing == "+z" else -1
+    out = [box(f"{name}_panel", ((x0 + x1) / 2, (0.1 + top) / 2, z + s * 0.005), (x1 - x0 - 0.012, top - 0.1, 0.01), color),
+           box(f"{name}_rail", ((x0 + x1) / 2, top, z + s * 0.0125), (x1 - x0, 0.04, 0.025), "honeyDark")]
+    if skirting:
+        out.append(box(f"{name}_skirting", ((x0 + x1) / 2, 0.06, z + s * 0.02), (x1 - x0, 0.12, 0.04), "honeyDark"))
+    return out
+
+
+def window_z(name, x0, x1, y0, y1, z, facing=1):
+    """The dressing of a window opening in a wall face at z, turned +z or -z (the opening is cut in the shell):
+    frame, sill, mullion and transom."""
+    cx, w, h = (x0 + x1) / 2, x1 - x0, y1 - y0
+    f = z + facing * 0.02  # the frame stands 4 cm proud of the wall face
+    return [box(f"{name}_top", (cx, y1 + 0.04, f), (w + 0.16, 0.08, 0.04), "white"),
+            box(f"{name}_side0", (x0 - 0.04, (y0 + y1) / 2, f), (0.08, h, 0.04), "white"),
+            box(f"{name}_side1", (x1 + 0.04, (y0 + y1) / 2, f), (0.08, h, 0.04), "white"),
+            box(f"{name}_sill", (cx, y0 - 0.024, z + facing * 0.03), (w + 0.24, 0.06, 0.14), "white"),
+            box(f"{name}_mullion", (cx, (y0 + y1) / 2, z - facing * 0.1), (0.05, h, 0.05), "white"),
+            box(f"{name}_transom", (cx, y0 + h * 0.68, z - facing * 0.1), (w, 0.04, 0.03), "white")]
+
+
+def view_z(name, x0, x1, z, texture):
+    """What a window looks out on: a picture turned +z behind it, unlit, as daylight."""
+    return quad(name, ((x0 + x1) / 2, 1.9, z), x1 - x0, 4.4, "white", rot=(0, 180, 0), texture=texture, unlit=True)
+
+
+# The windows cut in the café's back wall (x0, x1, y0, y1): the pier and the sea behind them.
+BACK_WINDOWS = [(-7.65, -6.15, 1.45, 2.75), (3.05, 4.55, 1.6, 2.75), (5.15, 6.65, 1.6, 2.75)]
+
+
+def cafe_furnishing():
+    s = []
+    # Boards over the whole café floor but the small room (its own floor) and the floor gates (their own plates).
+    holes = [(-9.6, -4.85, 4.3, 7.6), (-0.75, 0.75, -8.8, -8.2)]
+    s.append(floor_cover("cafe_boards", boards(-9.5, 10.0, -9.7, 9.9, 0.25, (1.2, 2.6), WOOD, 11, holes), 0.006))
+    s.append(rug("rug_middle", 0.0, -1.0, 3.6, 5.2, "tealDark", "#E9D8B8",
+                 [(-1.6, 0.18, "coral"), (-1.25, 0.08, "teal"), (1.25, 0.08, "teal"), (1.6, 0.18, "coral")]))
+    s.append(rug("rug_hall", -2.5, 8.7, 7.0, 1.3, "coralDark", "#E9D8B8", [(0.0, 0.16, "teal")], rot=90 if False else 0))
+
+    # Beams across the ceiling and two along it; lamps between them.
+    for k, z in enumerate((-7.5, -5.0, -2.5, 0.0, 2.5)):
+        s.append(beam(f"beam_x{k}", -9.5, 7.9, z - 0.09, z + 0.09))
+    s.append(beam("beam_x5", -4.8, 7.9, 4.91, 5.09))
+    s.append(beam("beam_hall", -9.5, 7.9, 8.61, 8.79))
+    for k, x in enumerate((-4.0, 4.0)):
+        s.append(beam(f"beam_z{k}", x - 0.08, x + 0.08, -9.7, 9.9, bottom=3.0, top=H + 0.07, color="honeyDark"))
+
+    # Café tables in the open floor, stools at the counter.
+    s.append(bistro("bistro_a", -1.9, -1.9, chairs=(90, 270), flowers="pink"))
+    s.append(bistro("bistro_b", 1.6, 0.6, chairs=(0, 180), flowers="yellow"))
+    s.append(bistro("bistro_c", -1.2, 3.3, chairs=(45, 225)))
+    s.append(bistro("bistro_d", 0.3, 4.3, chairs=(90, 270), flowers="pink"))
+    s.append(bistro("bistro_e", -2.4, 6.2, chairs=(0, 135, 225), top="honeyLight", cups=3))
+    s.append(bistro("bistro_f", -3.3, 2.9, chairs=(60, 240), flowers="yellow"))
+    for k, x in enumerate((-2.25, -1.5, 1.5, 2.25)):
+        s.append(stool(f"stool{k}", x, -8.25))
+
+    # Plants in the corners and by the walls.
+    s.append(palm("palm_east_back", 9.3, -9.05))
+    s.append(plant("plant_sea_north", 9.3, 5.2, 0.9))
+    s.append(plant("plant_kobeya_door", -5.25, 8.0, 1.0, pot="tealDark"))
+
+    # The back wall: windows on the pier, shelves of jars behind the counter, a picture, the lower panel.
+    for k, (x0, x1, y0, y1) in enumerate(BACK_WINDOWS):
+        s += window_z(f"back_window{k}", x0, x1, y0, y1, -9.7)
+    s.append(view_z("back_view_w", -9.6, -3.6, -11.6, "decor_pier_view"))
+    s.append(view_z("back_view_e", 1.6, 10.0, -11.6, "decor_pier_view"))
+    s += jars("jars_w1", -2.65, -1.5, 1.55, -9.7, "+z")
+    s += jars("jars_w2", -2.65, -1.5, 2.05, -9.7, "+z")
+    s += jars("jars_e1", 1.5, 2.65, 1.55, -9.7, "+z")
+    s += jars("jars_e2", 1.5, 2.65, 2.05, -9.7, "+z")
+    s += framed("print_back_w", (-5.65, 1.95, -9.7 + 0.015), 0.5, 0.62, "decor_print_lighthouse", "+z")
+    s += framed("print_back_e", (8.8, 1.9, -9.7 + 0.015), 0.6, 0.6, "decor_print_sailboat", "+z")
+    s += wainscot_z("back_lower_w", -9.7, -9.5, -1.2, "+z", skirting=False)
+    s += wainscot_z("back_lower_e", -9.7, 1.2, 9.985, "+z", skirting=False)
+
+    # The west wall: the menu board, prints, a shelf of jars, the lower panel round the doorway and the window.
+    s += framed("chalkboard", (-9.5 + 0.015, 1.55, -5.6), 0.7, 0.875, "decor_chalkboard", "+x")
+    s += jars("jars_west", -8.3, -7.2, 1.6, -9.5, "+x")
+    s += framed("print_west_a", (-9.5 + 0.015, 1.65, 0.6), 0.55, 0.55, "decor_print_sailboat", "+x")
+    s += framed("print_west_b", (-9.5 + 0.015, 1.7, -1.9), 0.4, 0.5, "decor_print_lighthouse", "+x")
+    for k, (z0, z1) in enumerate(((-9.645, -4.45), (-3.35, 1.6), (3.1, 4.3), (7.6, 9.86))):
+        s += wainscot_x(f"west_lower{k}", -9.5, z0, z1, "+x")
+    # The gate wall and the inner hall.
+    s += wainscot_z("gates_lower_w", 9.9, -9.5, -1.3, "-z")
+    s += wainscot_z("gates_lower_e", 9.9, 1.3, 9.985, "-z")
+    s += framed("print_hall", (-6.0, 1.7, 9.9 - 0.015), 0.8, 0.64, "decor_print_waves", "-z")
+    s += framed("print_kobeya_door", (-6.05, 1.65, 7.6 + 0.015), 0.5, 0.62, "decor_print_sailboat", "+z")
+    s.append(pendant("lamp_bistro_a", -1.9, -1.9, 0.42, shade="coral"))
+    s.append(pendant("lamp_bistro_b", 1.6, 0.6, 0.42, shade="teal"))
+    s.append(pendant("lamp_bistro_c", -1.2, 3.3, 0.42, shade="yellow"))
+    for n in (1, 2, 3, 4, 5):
+        x, z = TABLES[n]
+        s.append(pendant(f"lamp_table{n}", x, z, 0.42, shade="coral" if n % 2 else "teal"))
+    s.append(pendant("lamp_hall_w", -6.5, 8.7, 0.55, shade="teal"))
+    s.append(pendant("lamp_hall_e", 3.5, 8.7, 0.55, shade="teal"))
+    return s
+
+
+def wall_cover(name, tiles, axis, at, facing):
+    """Flat tiles (u0, u1, y0, y1, colour) on a wall face: axis "x" (a wall at x = at, tiles along z) or "z"
+    (a wall at z = at, tiles along x), turned `facing` (+1 or -1 along that axis), as one painted mesh."""
+    pos, idx, col = [], [], []
+    for u0, u1, y0, y1, c in tiles:
+        b = len(pos)
+        if axis == "z":
+            quad_pts = [(u0, y0, at), (u1, y0, at), (u1, y1, at), (u0, y1, at)]
+            front = facing > 0
+        else:
+            quad_pts = [(at, y0, u0), (at, y0, u1), (at, y1, u1), (at, y1, u0)]
+            front = facing < 0
+        # (a, b, c) faces along cross(b - a, c - a): +z for the first order on a z wall, -x on an x wall.
+        pos += quad_pts
+        idx += [b, b + 1, b + 2, b, b + 2, b + 3] if front else [b, b + 2, b + 1, b, b + 3, b + 2]
+        col += [c] * 4
+    return painted(name, (0, 0, 0), pos, idx, col)
+
+
+def bench(name, x, z, length, along="z", color="honey", cushion="teal"):
+    """A wooden bench with a cushion, along z (or x)."""
+    w = (0.45, length) if along == "z" else (length, 0.45)
+    kids = [box("seat", (0, 0.43, 0), (w[0], 0.05, w[1]), color),
+            box("cushion", (0, 0.4775, 0), (w[0] - 0.06, 0.045, w[1] - 0.1), cushion)]
+    for k, u in enumerate((-length / 2 + 0.08, length / 2 - 0.08)):
+        p = (0, 0.2025, u) if along == "z" else (u, 0.2025, 0)
+        s = (w[0] - 0.06, 0.405, 0.05) if along == "z" else (0.05, 0.405, w[1] - 0.06)
+        kids.append(box(f"leg{k}", p, s, "honeyDark"))
+    return group(name, kids, (x, 0, z))
+
+
+def umbrella_stand(name, x, z):
+    kids = [cyl("stand", (0, 0.25, 0), 0.14, 0.5, "tealDark"),
+            cyl("stand_rim", (0, 0.51, 0), 0.15, 0.02, "metal")]
+    for k, (dx, dz, c, tilt) in enumerate(((0.04, 0.02, "coral", 8), (-0.05, 0.03, "yellow", -10), (0.0, -0.05, "blue", 5))):
+        kids.append(cone(f"umbrella{k}", (dx, 0.72, dz), 0.06, 0.5, c, rot=(tilt, 0, tilt / 2)))
+        kids.append(cyl(f"handle{k}", (dx, 1.0, dz), 0.008, 0.1, "choco", rot=(tilt, 0, tilt / 2)))
+    return group(name, kids, (x, 0, z))
+
+
+def coat_rack(name, x, z):
+    kids = [cyl("pole", (0, 0.9, 0), 0.025, 1.76, "honeyDark"),
+            cyl("foot", (0, 0.015, 0), 0.22, 0.03, "honeyDark"),
+            sphere("knob", (0, 1.8, 0), 0.04, "honeyDark"),
+            cyl("coat", (0.0, 1.38, 0.09), 0.12, 0.55, "#5E7FA6"),
+            sphere("hat", (-0.09, 1.72, 0.0), 0.1, "coral")]
+    for k in range(3):
+        a = math.radians(120 * k + 30)
+        kids.append(box(f"hook{k}", (0.08 * math.sin(a), 1.68, 0.08 * math.cos(a)), (0.02, 0.02, 0.16), "honeyDark",
+                        rot=(0, 120 * k + 30, 0)))
+    return group(name, kids, (x, 0, z))
+
+
+def porthole_x(name, z, y, wall_x, facing):
+    """A round window's ring and glass on a wall at x (its opening cut in the shell)."""
+    s = 1 if facing == "+x" else -1
+    return [torus(f"{name}_ring", (wall_x + s * 0.02, y, z), 0.55, 0.06, "metal", rot=(0, 0, 90)),
+            box(f"{name}_glass", (wall_x - s * 0.12, y, z), (0.01, 1.0, 1.2), "#BFE6F0", m=mat("#BFE6F0A0", transparent=True))]
+
+
+# The entrance hall's round windows on its west wall (z0, z1, y0, y1), cut in the shell as the east wall's are.
+ENTRANCE_PORTHOLES = [(13.1, 13.9, 1.4, 2.2), (15.9, 16.7, 1.45, 2.25)]
+# The kitchen's window on its north wall (x0, x1, y0, y1).
+KITCHEN_WINDOW = (-16.6, -15.2, 1.2, 2.3)
+
+
+def entrance_furnishing():
+    s = []
+    # Tiles over the hall's floor, round the doormat.
+    holes = [(-0.7, 0.7, 18.55, 19.25)]
+    s.append(floor_cover("entrance_tiles", checker(-9.5, 6.0, 10.1, 19.8, 0.5, "#C98E4E", holes), 0.006))
+    s.append(rug("runner", -0.45, 15.7, 1.1, 4.6, "tealDark", "#E9D8B8", [(-1.6, 0.12, "coral"), (1.6, 0.12, "coral")]))
+    for k, z in enumerate((12.4, 15.0, 17.6)):
+        s.append(beam(f"beam{k}", -9.5, 6.0, z - 0.09, z + 0.09))
+    # Above the gates: the café's sign; beside them plants; prints on the gate wall.
+    s.append(box("sign_cafe_board", (0, 2.9, 10.115), (1.7, 0.42, 0.03), "honeyDark"))
+    s.append(picture("sign_cafe", (0, 2.9, 10.136), 1.6, 0.4, "decor_sign_cafe", "+z"))
+    s.append(plant("plant_gate_e", 3.1, 10.6, 1.0, pot="tealDark"))
+    s.append(palm("palm_gate_w", -5.6, 10.7, pot="coral"))
+    s += framed("print_gates_w", (-7.6, 1.75, 10.1 + 0.015), 0.8, 0.64, "decor_print_waves", "+z")
+    s += framed("print_gates_e", (4.6, 1.75, 10.1 + 0.015), 0.5, 0.62, "decor_print_lighthouse", "+z")
+    s += framed("print_gates_mw", (-3.1, 1.8, 10.1 + 0.015), 0.55, 0.55, "decor_print_sailboat", "+z")
+    s += framed("print_gates_me", (3.55, 1.9, 10.1 + 0.015), 0.4, 0.5, "decor_print_lighthouse", "+z")
+    # The west wall: round windows over a bench; the east and street walls: the lower panel.
+    for k, (z0, z1, y0, y1) in enumerate(ENTRANCE_PORTHOLES):
+        s += porthole_x(f"porthole_w{k}", (z0 + z1) / 2, (y0 + y1) / 2, -9.5, "+x")
+    s.append(quad("porthole_w_view", (-11.2, 1.9, 15.0), 7.0, 4.4, "white", rot=(0, -90, 0), texture="decor_pier_view",
+                  unlit=True))
+    s.append(bench("bench_w", -9.2, 12.6, 2.4))
+    s += wainscot_x("ent_west_lower", -9.5, 10.145, 19.755, "+x")
+    s += wainscot_x("ent_east_lower", 6.0, 10.145, 19.755, "-x")
+    s += wainscot_z("ent_street_lower_w", 19.8, -9.455, -0.6, "-z")
+    s += wainscot_z("ent_street_lower_e", 19.8, 0.6, 5.955, "-z")
+    s += wainscot_z("ent_gates_lower_w", 10.1, -9.455, -1.3, "+z")
+    s += wainscot_z("ent_gates_lower_e", 10.1, 1.3, 5.955, "+z")
+    # By the street door.
+    s.append(umbrella_stand("umbrellas", -1.25, 19.45))
+    s.append(coat_rack("coat_rack", -2.2, 19.4))
+    s += framed("print_street", (-4.0, 1.7, 19.8 - 0.015), 0.55, 0.55, "decor_print_sailboat", "-z")
+    s.append(plant("plant_street", 4.9, 19.2, 1.1))
+    for k, (x, z) in enumerate(((-1.5, 12.4), (-4.2, 17.6), (2.0, 15.0))):
+        s.append(pendant(f"lamp{k}", x, z, 0.42, shade=("coral", "teal", "yellow")[k]))
+    return s
+
+
+def kitchen_furnishing():
+    s = []
+    # Tiles over the kitchen floor, round the paint spot and the floor hatch.
+    holes = [(-13.25, -11.75, -6.75, -5.25), (-11.65, -10.75, -8.45, -7.55)]
+    s.append(floor_cover("kitchen_tiles", checker(-18.0, -9.7, -12.0, -3.0, 0.4, "#7FB3AE", holes), 0.005))
+    # Tiles behind the counter, below the wall cupboard.
+    tiles = [(x0, x0 + 0.1, y0, y0 + 0.1, "#7FB3AE" if (i + j) % 2 else "#F4F1EA")
+             for i, x0 in enumerate([-16.0 + 0.1 * k for k in range(48)]) for j, y0 in enumerate((0.96, 1.06, 1.16, 1.26, 1.36))]
+    s.append(wall_cover("counter_tiles", tiles, "z", -12.0 + 0.006, 1))
+    # Pans on a rail over the stove, a shelf of jars over the fish shelf, lamps, the window on the sea.
+    s.append(box("pan_rail", (-14.2, 1.75, -11.975), (1.0, 0.02, 0.03), "metal"))
+    for k, (x, r, c) in enumerate(((-14.55, 0.11, "metalDark"), (-14.2, 0.09, "coralDark"), (-13.85, 0.12, "metalDark"))):
+        s.append(cyl(f"pan{k}", (x, 1.74 - r - 0.12, -11.94), r, 0.03, c, rot=(90, 0, 0)))
+        s.append(box(f"pan{k}_handle", (x, 1.74 - 0.07, -11.94), (0.02, 0.12, 0.015), c))
+    s += jars("jars_fish_shelf", -10.85, -9.75, 1.75, -18.0, "+x")
+    s += framed("print_kitchen", (-9.7 - 0.015, 1.7, -6.0), 0.5, 0.62, "decor_print_lighthouse", "-x")
+    s += framed("print_kitchen_w", (-18.0 + 0.015, 1.75, -8.8), 0.55, 0.55, "decor_print_sailboat", "+x")
+    s.append(bistro("kitchen_table", -15.3, -5.0, chairs=(90, 270), top="white", flowers="yellow"))
+    x0, x1, y0, y1 = KITCHEN_WINDOW
+    s += window_z("window", x0, x1, y0, y1, -3.0, facing=-1)
+    s.append(quad("window_view", ((x0 + x1) / 2, 1.9, -1.6), 4.0, 4.4, "white", texture="decor_pier_view", unlit=True))
+    s.append(cyl("herb_pot", ((x0 + x1) / 2 - 0.35, y0 + 0.06 + 0.006, -3.06), 0.06, 0.12, "coral"))
+    s.append(sphere("herbs", ((x0 + x1) / 2 - 0.35, y0 + 0.2, -3.06), 0.08, "green"))
+    for k, x in enumerate((-14.0, -16.6)):
+        s.append(pendant(f"lamp{k}", x, -8.0, 0.42, shade=("teal", "coral")[k]))
+    for k, z in enumerate((-10.0, -6.0)):
+        s.append(beam(f"beam{k}", -18.0, -9.7, z - 0.09, z + 0.09))
+    s.append(box("cutting_board", (-12.65, 0.96, -11.0), (0.4, 0.02, 0.26), "honeyLight"))
+    s.append(cyl("bowl", (-12.6, 1.0, -11.45), 0.13, 0.08, "teal"))
+    for k, (dx, dz) in enumerate(((-0.05, -0.03), (0.05, -0.02), (0.0, 0.05))):
+        s.append(sphere(f"lemon{k}", (-12.6 + dx, 1.07, -11.45 + dz), 0.045, "yellow"))
+    s.append(plant("plant", -17.55, -3.5, 0.9))
+    return s
+
+
+def furnishing():
+    return group("Decor", [group("Cafe", cafe_furnishing()), group("Entrance", entrance_furnishing()),
+                           group("Kitchen", kitchen_furnishing())])
+
+
 # ---- assembling --------------------------------------------------------------------------------------------------
 def room():
     ent, grp = entrance_bound()
@@ -1000,6 +1448,7 @@ def room():
         item_camera(),
         darkness(),
         sea(),
+        furnishing(),
     ] + static + ent + pukupuku_and_marks() + bars + coins + kobeya_bound() + kitchen_bound() + dock_bound() + [
         box("cafe_floor_gateR", (-0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
         box("cafe_floor_gateL", (0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
@@ -1121,9 +1570,12 @@ def anchors():
 
 
 def write(name, obj, comment):
+    # Lists of plain values on one line each: the painted floors hold thousands of points.
+    text = re.sub(r"\[[^\[\]{}]*\]", lambda m: re.sub(r"\s+", " ", m.group(0)).replace("[ ", "[").replace(" ]", "]"),
+                  json.dumps(obj, indent=1))
     with open(os.path.join(ROOT, name + ".json"), "w") as f:
         f.write("// " + comment + "\n")
-        json.dump(obj, f, indent=1)
+        f.write(text)
         f.write("\n")
 
 

@@ -18,6 +18,7 @@ int? side = null;
 string? saveDir = null;
 string? script = null;
 var at = 1.2;
+double? timed = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -37,6 +38,8 @@ for (int i = 0; i < args.Length; i++)
         // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
         case "--script": script = args[++i]; break;
         case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        // Every frame drawn in full for that many seconds of game time, and the frame times printed.
+        case "--time": timed = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine(Usage);
             return 2;
@@ -54,8 +57,9 @@ if (glass is { Length: not 4 } || coins is { Length: not 9 })
 }
 
 using var stderr = Log.AddSink(l => Console.Error.WriteLine(l));
+string[] timing = timed is { } secs ? ["--uncapped", "--quit-after", secs.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
 var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile,
-    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture), .. timing]);
 var world = new World();
 var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
@@ -184,7 +188,7 @@ internal static partial class Program
 {
     private const string Usage =
         "usage: Lanternfish.Shots --screen N [--areas] [--aspect 9:16] [--save DIR] [--events 1,2,3] [--items 15=3,30=1]\n" +
-        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--at SECONDS] --out FILE.png\n" +
+        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--at SECONDS] [--time SECONDS] --out FILE.png\n" +
         "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png";
 
     private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();

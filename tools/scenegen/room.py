@@ -95,7 +95,8 @@ class Node:
         self.local_rot = tuple(t.get("rotation", (0, 0, 0)))
         self.local_scale = tuple(t.get("scale", (1, 1, 1)))
         self.parent = parent
-        self.meshes = [c["fields"] for c in data.get("components", []) if c.get("type") == "MeshRenderer"]
+        self.components = data.get("components", [])
+        self.meshes = [c["fields"] for c in self.components if c.get("type") == "MeshRenderer"]
         self.children = []
         # World transform: p_world = R (S p) + T, composed down the tree.
         m = camera.euler(self.local_rot)
