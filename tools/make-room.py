@@ -10,6 +10,7 @@ import json
 import math
 import os
 import re
+import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Main")
 
@@ -223,9 +224,8 @@ def slab(name, x0, x1, z0, z1, y, thick, color):
 def shell():
     parts = []
     # Floors: their tops at y 0 (the kitchen and the entrance are separate slabs that only touch at an edge).
-    parts.append(slab("floor_cafe", -9.6, 10.1, -9.8, 10.0, -0.05, 0.1, "floor"))
-    parts.append(slab("floor_entrance", -9.6, 6.1, 10.0, 19.9, -0.05, 0.1, "honeyLight"))
-    parts.append(slab("floor_kitchen", -18.1, -9.6, -12.1, -2.9, -0.05, 0.1, "tile"))
+    # Floors: their tops at y 0, each a pattern with its rugs let in (floor_patterns below).
+    parts += floor_patterns()
     parts.append(slab("floor_recess", -1.2, 1.2, -11.8, -9.8, -0.05, 0.1, "honeyDark"))
     # Ceilings (bottoms at H).
     parts.append(slab("ceiling_cafe", -9.6, SEA_BAY_X, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
@@ -983,14 +983,22 @@ def painted(name, pos, positions, indices, colors):
                                                                        "SharedMaterial": mat("#FFFFFF")}}])
 
 
-def _cut(a, b, lo, hi, holes):
-    """The parts of the strip [lo, hi] along z (x from a to b) outside the holes (x0, x1, z0, z1)."""
-    parts = [(lo, hi)]
-    for x0, x1, z0, z1 in holes:
-        if x1 <= a or x0 >= b:
-            continue
-        parts = [p for s, e in parts for p in ((s, min(e, z0)), (max(s, z1), e)) if p[1] - p[0] > 0.02]
-    return parts
+def _minus(r, h):
+    """The parts of the rectangle r = (x0, x1, z0, z1, colour) outside the rectangle h = (x0, x1, z0, z1)."""
+    x0, x1, z0, z1, c = r
+    if h[1] <= x0 or h[0] >= x1 or h[3] <= z0 or h[2] >= z1:
+        return [r]
+    out = []
+    if h[0] > x0:
+        out.append((x0, h[0], z0, z1, c))
+    if h[1] < x1:
+        out.append((h[1], x1, z0, z1, c))
+    a, b = max(x0, h[0]), min(x1, h[1])
+    if h[2] > z0:
+        out.append((a, b, z0, h[2], c))
+    if h[3] < z1:
+        out.append((a, b, h[3], z1, c))
+    return [p for p in out if p[1] - p[0] > 0.001 and p[3] - p[2] > 0.001]
 
 
 def floor_cover(name, tiles, y):
@@ -1001,11 +1009,11 @@ def floor_cover(name, tiles, y):
         # Clockwise seen from above (x to the right, z up the picture).
         pos += [(x0, y, z0), (x0, y, z1), (x1, y, z1), (x1, y, z0)]
         idx += [b, b + 1, b + 2, b, b + 2, b + 3]
-        col += [c] * 4
+        col += [P.get(c, c)] * 4
     return painted(name, (0, 0, 0), pos, idx, col)
 
 
-def boards(x0, x1, z0, z1, width, lengths, tones, seed, holes=()):
+def boards(x0, x1, z0, z1, width, lengths, tones, seed):
     """Floor boards along z with staggered ends, each its own tone."""
     import random
     rnd = random.Random(seed)
@@ -1016,34 +1024,50 @@ def boards(x0, x1, z0, z1, width, lengths, tones, seed, holes=()):
         z = z0 - rnd.uniform(0, lengths[0])
         while z < z1:
             L = rnd.uniform(*lengths)
-            tone = rnd.choice(tones)
-            for s, e in _cut(a, b, max(z, z0), min(z + L, z1), holes):
-                out.append((a + 0.004, b - 0.004, s + 0.004, e - 0.004, tone))
+            out.append((a, b, max(z, z0), min(z + L, z1), rnd.choice(tones)))
             z += L
     return out
 
 
-def checker(x0, x1, z0, z1, size, colour, holes=(), offset=0):
-    """Every other square of a grid, in one colour: laid over a floor of the other."""
+def checker(x0, x1, z0, z1, size, colours):
     out = []
-    nx, nz = int(round((x1 - x0) / size)), int(round((z1 - z0) / size))
+    nx, nz = int(math.ceil((x1 - x0) / size - 1e-6)), int(math.ceil((z1 - z0) / size - 1e-6))
     for i in range(nx):
         for j in range(nz):
-            if (i + j + offset) % 2:
-                continue
-            a, b = x0 + i * size, min(x1, x0 + (i + 1) * size)
-            for s, e in _cut(a, b, z0 + j * size, min(z1, z0 + (j + 1) * size), holes):
-                out.append((a, b, s, e, colour))
+            out.append((x0 + i * size, min(x1, x0 + (i + 1) * size), z0 + j * size, min(z1, z0 + (j + 1) * size),
+                        colours[(i + j) % 2]))
     return out
 
 
-def rug(name, x, z, w, d, base, field, stripes=(), rot=0):
-    """A rug: its border, a field 6 mm higher and stripes across it 6 mm higher again."""
-    kids = [box("border", (0, 0.009, 0), (w, 0.006, d), base),
-            box("field", (0, 0.015, 0), (w - 0.16, 0.006, d - 0.16), field)]
-    for k, (off, width, c) in enumerate(stripes):
-        kids.append(box(f"stripe{k}", (0, 0.021, off), (w - 0.3, 0.006, width), c))
-    return group(name, kids, (x, 0, z), (0, rot, 0))
+def rug(x, z, w, d, base, field, stripes=()):
+    """A rug let into a floor's pattern: its border, its field, and stripes across it (offset, width, colour)."""
+    outer = (x - w / 2, x + w / 2, z - d / 2, z + d / 2)
+    inner = (outer[0] + 0.08, outer[1] - 0.08, outer[2] + 0.08, outer[3] - 0.08)
+    pieces = _minus(outer + (base,), inner)
+    fill = [inner + (field,)]
+    for off, width, c in stripes:
+        band = (inner[0] + 0.07, inner[1] - 0.07, z + off - width / 2, z + off + width / 2)
+        fill = [p for f in fill for p in _minus(f, band)] + [band + (c,)]
+    return outer, pieces + fill
+
+
+def let_in(tiles, rugs):
+    """A floor's tiles with its rugs let in."""
+    for outer, pieces in rugs:
+        tiles = [p for t in tiles for p in _minus(t, outer)] + pieces
+    return tiles
+
+
+def floor_patterns():
+    """The café's boards, the entrance hall's and the kitchen's tiles, each one mesh with its rugs in it."""
+    cafe_rugs = [rug(0.0, -1.0, 3.6, 5.2, "tealDark", "#E9D8B8",
+                     [(-1.6, 0.18, "coral"), (-1.25, 0.08, "teal"), (1.25, 0.08, "teal"), (1.6, 0.18, "coral")]),
+                 rug(-2.5, 8.7, 7.0, 1.3, "coralDark", "#E9D8B8", [(0.0, 0.16, "teal")])]
+    entrance_rugs = [rug(-0.45, 15.7, 1.1, 4.6, "tealDark", "#E9D8B8", [(-1.6, 0.12, "coral"), (1.6, 0.12, "coral")])]
+    return [floor_cover("floor_cafe", let_in(boards(-9.6, 10.1, -9.8, 10.0, 0.3, (2.4, 4.2), WOOD, 11), cafe_rugs), 0.0),
+            floor_cover("floor_entrance", let_in(checker(-9.6, 6.1, 10.0, 19.9, 0.6, ("#C98E4E", "honeyLight")),
+                                                 entrance_rugs), 0.0),
+            floor_cover("floor_kitchen", checker(-18.1, -9.6, -12.1, -2.9, 0.5, ("#7FB3AE", "tile")), 0.0)]
 
 
 def chair(name, x, z, facing, color="coral"):
@@ -1060,17 +1084,15 @@ def chair(name, x, z, facing, color="coral"):
 def bistro(name, x, z, chairs=(0, 180), top="cream", cups=2, flowers="coral"):
     """A small round café table with its chairs (their yaws round it), cups and a vase of flowers."""
     kids = [cyl("top", (0, 0.76, 0), 0.36, 0.03, top),
-            cyl("edge", (0, 0.735, 0), 0.33, 0.02, "honeyDark"),
-            cyl("leg", (0, 0.378, 0), 0.035, 0.696, "metalDark"),
+            cyl("leg", (0, 0.389, 0), 0.035, 0.73, "metalDark"),
             cyl("foot", (0, 0.015, 0), 0.22, 0.03, "metalDark"),
             cyl("vase", (0, 0.83, 0), 0.03, 0.11, "teal"),
             sphere("flowers", (0, 0.9, 0), 0.05, flowers)]
     for k in range(cups):
         a = math.radians(45 + 360 * k / cups)
         cx, cz = 0.2 * math.cos(a), 0.2 * math.sin(a)
-        kids += [cyl(f"saucer{k}", (cx, 0.7785, cz), 0.055, 0.007, "white"),
-                 cyl(f"cup{k}", (cx, 0.812, cz), 0.035, 0.06, "white"),
-                 cyl(f"coffee{k}", (cx, 0.845, cz), 0.03, 0.006, "choco")]
+        kids += [cyl(f"cup{k}", (cx, 0.805, cz), 0.035, 0.06, "white"),
+                 cyl(f"coffee{k}", (cx, 0.838, cz), 0.03, 0.006, "choco")]
     for k, yaw in enumerate(chairs):
         a = math.radians(yaw)
         # The chair stands on the table's side opposite where it faces.
@@ -1092,8 +1114,7 @@ def plant(name, x, z, size=1.0, pot="coral"):
                         cyl("soil", (0, 0.4 * s + 0.003, 0), 0.18 * s, 0.006, "choco"),
                         cyl("stem", (0, 0.6 * s + 0.002, 0), 0.025 * s, 0.4 * s - 0.004, "#5C7A3A"),
                         sphere("leaves", (0, 0.92 * s, 0), 0.34 * s, "green"),
-                        sphere("leaves2", (0.12 * s, 1.12 * s, 0.06 * s), 0.22 * s, "#63B06B"),
-                        sphere("leaves3", (-0.14 * s, 0.78 * s, -0.08 * s), 0.2 * s, "#458A50")], (x, 0, z))
+                        sphere("leaves2", (0.12 * s, 1.12 * s, 0.06 * s), 0.22 * s, "#63B06B")], (x, 0, z))
 
 
 def palm(name, x, z, height=1.9, pot="cream2"):
@@ -1112,9 +1133,9 @@ def palm(name, x, z, height=1.9, pot="cream2"):
 def pendant(name, x, z, drop, ceiling=H, shade="teal"):
     """A lamp hanging `drop` metres below the ceiling: cord, shade and a glowing bulb."""
     y = ceiling - drop
-    return group(name, [cyl("cord", (0, (ceiling + 0.04 + y + 0.2) / 2 - y, 0), 0.008, ceiling + 0.04 - y - 0.2, "black"),
+    return group(name, [box("cord", (0, (ceiling + 0.04 + y + 0.2) / 2 - y, 0), (0.014, ceiling + 0.04 - y - 0.2, 0.014), "black"),
                         cone("shade", (0, 0.1, 0), 0.2, 0.2, shade),
-                        sphere("bulb", (0, -0.02, 0), 0.055, "#FFF3D0", m=mat("#FFF3D0", emission="#8A7448"))],
+                        low("bulb", (0, -0.02, 0), {"Shape": "Sphere", "Radius": 0.055}, mat("#FFF3D0", emission="#8A7448"))],
                  (x, y, z))
 
 
@@ -1149,15 +1170,13 @@ def jars(name, x0, x1, y, z, facing, colors=("#F0B040", "#D85A40", "#7CB342", "#
     kids = [box(f"{name}_board", at(c, y, depth / 2 + 0.005), size(length, 0.03, depth), "honeyLight")]
     for k, u in enumerate((x0 + 0.1, x1 - 0.1)):
         kids.append(box(f"{name}_bracket{k}", at(u, y - 0.09, 0.06), size(0.03, 0.15, 0.1), "honeyDark"))
-    n = max(2, int(length / 0.2))
+    n = max(2, int(length / 0.24))
     for k in range(n):
         u = x0 + (k + 0.5) * length / n
         hgt = (0.16, 0.22, 0.13, 0.19)[k % 4]
         col = colors[k % len(colors)]
-        kids.append(cyl(f"{name}_jar{k}", at(u, y + 0.015 + hgt / 2, 0.1), 0.06, hgt, "glass",
-                        m=mat("#D8EEF0")))
-        kids.append(cyl(f"{name}_fill{k}", at(u, y + 0.027 + hgt * 0.3, 0.1), 0.063, hgt * 0.6, col))
-        kids.append(cyl(f"{name}_lid{k}", at(u, y + 0.015 + hgt + 0.012, 0.1), 0.066, 0.024, "coralDark"))
+        kids.append(cyl(f"{name}_jar{k}", at(u, y + 0.015 + hgt / 2, 0.1), 0.06, hgt, col))
+        kids.append(cyl(f"{name}_lid{k}", at(u, y + 0.015 + hgt + 0.012, 0.1), 0.066, 0.024, "honeyDark"))
     return kids
 
 
@@ -1204,12 +1223,6 @@ BACK_WINDOWS = [(-7.65, -6.15, 1.45, 2.75), (3.05, 4.55, 1.6, 2.75), (5.15, 6.65
 
 def cafe_furnishing():
     s = []
-    # Boards over the whole café floor but the small room (its own floor) and the floor gates (their own plates).
-    holes = [(-9.6, -4.85, 4.3, 7.6), (-0.75, 0.75, -8.8, -8.2)]
-    s.append(floor_cover("cafe_boards", boards(-9.5, 10.0, -9.7, 9.9, 0.25, (1.2, 2.6), WOOD, 11, holes), 0.006))
-    s.append(rug("rug_middle", 0.0, -1.0, 3.6, 5.2, "tealDark", "#E9D8B8",
-                 [(-1.6, 0.18, "coral"), (-1.25, 0.08, "teal"), (1.25, 0.08, "teal"), (1.6, 0.18, "coral")]))
-    s.append(rug("rug_hall", -2.5, 8.7, 7.0, 1.3, "coralDark", "#E9D8B8", [(0.0, 0.16, "teal")], rot=90 if False else 0))
 
     # Beams across the ceiling and two along it; lamps between them.
     for k, z in enumerate((-7.5, -5.0, -2.5, 0.0, 2.5)):
@@ -1339,10 +1352,6 @@ KITCHEN_WINDOW = (-16.6, -15.2, 1.2, 2.3)
 
 def entrance_furnishing():
     s = []
-    # Tiles over the hall's floor, round the doormat.
-    holes = [(-0.7, 0.7, 18.55, 19.25)]
-    s.append(floor_cover("entrance_tiles", checker(-9.5, 6.0, 10.1, 19.8, 0.5, "#C98E4E", holes), 0.006))
-    s.append(rug("runner", -0.45, 15.7, 1.1, 4.6, "tealDark", "#E9D8B8", [(-1.6, 0.12, "coral"), (1.6, 0.12, "coral")]))
     for k, z in enumerate((12.4, 15.0, 17.6)):
         s.append(beam(f"beam{k}", -9.5, 6.0, z - 0.09, z + 0.09))
     # Above the gates: the café's sign; beside them plants; prints on the gate wall.
@@ -1378,12 +1387,9 @@ def entrance_furnishing():
 
 def kitchen_furnishing():
     s = []
-    # Tiles over the kitchen floor, round the paint spot and the floor hatch.
-    holes = [(-13.25, -11.75, -6.75, -5.25), (-11.65, -10.75, -8.45, -7.55)]
-    s.append(floor_cover("kitchen_tiles", checker(-18.0, -9.7, -12.0, -3.0, 0.4, "#7FB3AE", holes), 0.005))
     # Tiles behind the counter, below the wall cupboard.
-    tiles = [(x0, x0 + 0.1, y0, y0 + 0.1, "#7FB3AE" if (i + j) % 2 else "#F4F1EA")
-             for i, x0 in enumerate([-16.0 + 0.1 * k for k in range(48)]) for j, y0 in enumerate((0.96, 1.06, 1.16, 1.26, 1.36))]
+    tiles = [(x0, x0 + 0.16, y0, y0 + 0.16, "#7FB3AE" if (i + j) % 2 else "#F4F1EA")
+             for i, x0 in enumerate([-16.0 + 0.16 * k for k in range(30)]) for j, y0 in enumerate((0.96, 1.12, 1.28))]
     s.append(wall_cover("counter_tiles", tiles, "z", -12.0 + 0.006, 1))
     # Pans on a rail over the stove, a shelf of jars over the fish shelf, lamps, the window on the sea.
     s.append(box("pan_rail", (-14.2, 1.75, -11.975), (1.0, 0.02, 0.03), "metal"))
@@ -1414,6 +1420,178 @@ def kitchen_furnishing():
 def furnishing():
     return group("Decor", [group("Cafe", cafe_furnishing()), group("Entrance", entrance_furnishing()),
                            group("Kitchen", kitchen_furnishing())])
+
+
+# ---- baking: still decoration joined into painted meshes -------------------------------------------------------
+# Every renderer costs the frame a little however small it is, so the decoration's plain, still pieces are joined,
+# a patch of floor at a time, into meshes coloured per vertex, with fewer sides on round shapes than the game's own.
+
+def _sides(r):
+    """Sides of a joined round piece: a jar or a cup needs fewer than a table."""
+    return 6 if r < 0.08 else 8
+
+
+def _solid(f, any_material=False):
+    """Points and triangles of a primitive, centred on its object, and whether it is convex (its triangles are then
+    turned out from its middle when placed), or None for what cannot be joined."""
+    shape = f.get("Shape", "Box")
+    m = f.get("SharedMaterial", {})
+    if not any_material and (m.get("Texture") or m.get("EmissionColor") or m.get("Unlit") or m.get("Transparent")
+                             or len(m.get("Color", "")) == 9):
+        return None
+    if shape == "Box":
+        x, y, z = (v / 2 for v in f.get("Size", [1, 1, 1]))
+        pts = [(sx * x, sy * y, sz * z) for sx in (-1, 1) for sy in (-1, 1) for sz in (-1, 1)]
+        quads = [(0, 1, 3, 2), (4, 6, 7, 5), (0, 4, 5, 1), (2, 3, 7, 6), (0, 2, 6, 4), (1, 5, 7, 3)]
+        return pts, [t for a, b, c, d in quads for t in ((a, b, c), (a, c, d))], True
+    if shape in ("Cylinder", "Cone"):
+        r, h = f.get("Radius", 0.5), f.get("Height", 1.0)
+        n = _sides(r)
+        ring = [(r * math.cos(2 * math.pi * k / n), r * math.sin(2 * math.pi * k / n)) for k in range(n)]
+        pts = [(x, -h / 2, z) for x, z in ring] + [(0, -h / 2, 0)]
+        tris = [(k, (k + 1) % n, n) for k in range(n)]
+        if shape == "Cone":
+            pts.append((0, h / 2, 0))
+            tris += [(k, (k + 1) % n, n + 1) for k in range(n)]
+        else:
+            pts += [(x, h / 2, z) for x, z in ring] + [(0, h / 2, 0)]
+            top = n + 1
+            tris += [(top + k, top + (k + 1) % n, top + n) for k in range(n)]
+            tris += [t for k in range(n) for t in ((k, (k + 1) % n, top + (k + 1) % n), (k, top + (k + 1) % n, top + k))]
+        return pts, tris, True
+    if shape == "Torus":
+        r, tube, n, k = f.get("Radius", 0.5), f.get("TubeRadius", 0.2), 12, 4
+        pts = [((r + tube * math.cos(2 * math.pi * j / k)) * math.cos(2 * math.pi * i / n), tube * math.sin(2 * math.pi * j / k),
+                (r + tube * math.cos(2 * math.pi * j / k)) * math.sin(2 * math.pi * i / n)) for i in range(n) for j in range(k)]
+        at = lambda i, j: (i % n) * k + j % k
+        tris = []
+        for i in range(n):
+            for j in range(k):
+                a, b, c, d = at(i, j), at(i + 1, j), at(i + 1, j + 1), at(i, j + 1)
+                # Turned out from the tube's own middle there.
+                mid = (r * math.cos(2 * math.pi * (i + 0.5) / n), 0, r * math.sin(2 * math.pi * (i + 0.5) / n))
+                for t in ((a, b, c), (a, c, d)):
+                    pa, pb, pc = (pts[v] for v in t)
+                    nrm = _cross([pb[q] - pa[q] for q in range(3)], [pc[q] - pa[q] for q in range(3)])
+                    out = [(pa[q] + pb[q] + pc[q]) / 3 - mid[q] for q in range(3)]
+                    tris.append(t if sum(nrm[q] * out[q] for q in range(3)) >= 0 else (t[0], t[2], t[1]))
+        return pts, tris, False
+    if shape == "Sphere":
+        r = f.get("Radius", 0.5)
+        n, rings = (6, 3) if r < 0.1 else (8, 4)
+        pts = [(0, r, 0)]
+        for i in range(1, rings):
+            a = math.pi * i / rings
+            pts += [(r * math.sin(a) * math.cos(2 * math.pi * k / n), r * math.cos(a), r * math.sin(a) * math.sin(2 * math.pi * k / n))
+                    for k in range(n)]
+        pts.append((0, -r, 0))
+        bottom = len(pts) - 1
+        tris = [(0, 1 + k, 1 + (k + 1) % n) for k in range(n)]
+        for i in range(rings - 2):
+            a0, a1 = 1 + i * n, 1 + (i + 1) * n
+            tris += [t for k in range(n) for t in ((a0 + k, a1 + k, a1 + (k + 1) % n), (a0 + k, a1 + (k + 1) % n, a0 + (k + 1) % n))]
+        last = 1 + (rings - 2) * n
+        tris += [(last + k, bottom, last + (k + 1) % n) for k in range(n)]
+        return pts, tris, True
+    return None
+
+
+def low(name, pos, fields, m):
+    """A round primitive in few triangles, for a material that cannot be joined (a glowing bulb)."""
+    pts, tris, _ = _solid(fields, any_material=True)
+    faced = []
+    for a, b, c in tris:
+        n = _cross([pts[b][i] - pts[a][i] for i in range(3)], [pts[c][i] - pts[a][i] for i in range(3)])
+        mid = [(pts[a][i] + pts[b][i] + pts[c][i]) / 3 for i in range(3)]
+        faced += [a, b, c] if sum(n[i] * mid[i] for i in range(3)) >= 0 else [a, c, b]
+    return custom(name, pos, pts, faced, "white", m=m)
+
+
+def _rot(rot):
+    x, y, z = (math.radians(v) for v in rot)
+    cx, sx, cy, sy, cz, sz = math.cos(x), math.sin(x), math.cos(y), math.sin(y), math.cos(z), math.sin(z)
+    rx = ((1, 0, 0), (0, cx, -sx), (0, sx, cx))
+    ry = ((cy, 0, sy), (0, 1, 0), (-sy, 0, cy))
+    rz = ((cz, -sz, 0), (sz, cz, 0), (0, 0, 1))
+    mul = lambda a, b: tuple(tuple(sum(a[i][k] * b[k][j] for k in range(3)) for j in range(3)) for i in range(3))
+    return mul(ry, mul(rx, rz))  # z first, then x, then y
+
+
+def _apply(m, t, p):
+    return tuple(t[i] + m[i][0] * p[0] + m[i][1] * p[1] + m[i][2] * p[2] for i in range(3))
+
+
+def _compose(m, t, o):
+    tr = o.get("transform", {})
+    r = _rot(tr.get("rotation", (0, 0, 0)))
+    s = tr.get("scale", (1, 1, 1))
+    rs = tuple(tuple(r[i][j] * s[j] for j in range(3)) for i in range(3))
+    m2 = tuple(tuple(sum(m[i][k] * rs[k][j] for k in range(3)) for j in range(3)) for i in range(3))
+    return m2, _apply(m, t, tr.get("position", (0, 0, 0)))
+
+
+def _cross(a, b):
+    return (a[1] * b[2] - a[2] * b[1], a[2] * b[0] - a[0] * b[2], a[0] * b[1] - a[1] * b[0])
+
+
+def _take(o, m, t, out):
+    """Moves the joinable renderers of a subtree into out (points and triangles in room space, a colour each);
+    returns the subtree without them, or None when nothing is left."""
+    m, t = _compose(m, t, o)
+    kept = []
+    for c in o.get("components", []):
+        solid = _solid(c["fields"]) if c.get("type") == "MeshRenderer" else None
+        if solid is None:
+            kept.append(c)
+            continue
+        pts, tris, convex = solid
+        world = [_apply(m, t, p) for p in pts]
+        centre = _apply(m, t, (0, 0, 0))
+        # A triangle's front is where (b - a) x (c - a) points: away from the solid's middle.
+        faced = [] if convex else list(tris)
+        for a, b, cc in (tris if convex else ()):
+            pa, pb, pc = world[a], world[b], world[cc]
+            n = _cross([pb[i] - pa[i] for i in range(3)], [pc[i] - pa[i] for i in range(3)])
+            mid = [(pa[i] + pb[i] + pc[i]) / 3 - centre[i] for i in range(3)]
+            faced.append((a, b, cc) if sum(n[i] * mid[i] for i in range(3)) >= 0 else (a, cc, b))
+        out.append((world, faced, P.get(c["fields"]["SharedMaterial"]["Color"], c["fields"]["SharedMaterial"]["Color"])))
+    children = [k for k in (_take(ch, m, t, out) for ch in o.get("children", [])) if k is not None]
+    if not kept and not children:
+        return None
+    o = dict(o)
+    if kept:
+        o["components"] = kept
+    else:
+        o.pop("components", None)
+    if children:
+        o["children"] = children
+    else:
+        o.pop("children", None)
+    return o
+
+
+def bake(name, items, cell=4.0):
+    """The items with their still, plain pieces joined into one painted mesh per cell of floor."""
+    ident = ((1, 0, 0), (0, 1, 0), (0, 0, 1))
+    cells, rest = {}, []
+    for it in items:
+        x, _, z = it.get("transform", {}).get("position", (0, 0, 0))
+        key = (math.floor(x / cell), math.floor(z / cell))
+        left = _take(it, ident, (0, 0, 0), cells.setdefault(key, []))
+        if left is not None:
+            rest.append(left)
+    for (i, j), solids in sorted(cells.items()):
+        if not solids:
+            continue
+        ox, oz = (i + 0.5) * cell, (j + 0.5) * cell
+        pos, idx, col = [], [], []
+        for world, tris, colour in solids:
+            base = len(pos)
+            pos += [(p[0] - ox, p[1], p[2] - oz) for p in world]
+            col += [colour] * len(world)
+            idx += [base + v for t in tris for v in t]
+        rest.append(painted(f"{name}_{i}_{j}", (ox, 0, oz), pos, idx, col))
+    return rest
 
 
 # ---- assembling --------------------------------------------------------------------------------------------------
@@ -1579,6 +1757,29 @@ def write(name, obj, comment):
         f.write("\n")
 
 
+def decor_problems(r):
+    """The decoration's faces, checked before its pieces are joined (tools/scenegen/decor.py)."""
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    from scenegen import decor, room as scene_room
+    return decor.coplanar(scene_room.Room.of(r))
+
+
+def bake_decor(r):
+    for area in next(c for c in r["children"] if c["name"] == "Decor")["children"]:
+        area["children"] = bake("still", area["children"])
+
+
+def renderers(o, under=False):
+    """(all, decoration) renderer counts of a tree."""
+    under = under or o["name"] == "Decor"
+    n = sum(1 for c in o.get("components", []) if c.get("type") == "MeshRenderer")
+    a, d = n, n if under else 0
+    for c in o.get("children", []):
+        ca, cd = renderers(c, under)
+        a, d = a + ca, d + cd
+    return a, d
+
+
 def main(argv):
     global ROOT
     # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
@@ -1586,13 +1787,19 @@ def main(argv):
         ROOT = os.path.join(argv[argv.index("--assets") + 1], "Main")
     os.makedirs(ROOT, exist_ok=True)
     r = room()
+    problems = decor_problems(r)
+    for p in problems:
+        print("problem:", p, file=sys.stderr)
+    if problems:
+        sys.exit(f"make-room: {len(problems)} problems in the decoration: nothing written")
+    bake_decor(r)
     write("Room", r, "The café: one object tree under the room root. Written by tools/make-room.py; edit the script and rerun.")
     write("Lighting", lighting(), "The sun and the scene's ambient light, sky and sea fog. Written by tools/make-room.py.")
     write("RoomAnchors", {"anchors": {k: {"min": list(lo), "max": list(hi)} for k, (lo, hi) in anchors().items()}},
           "Places the screens point at that are not one object of the room. Written by tools/make-room.py.")
-    print(f"{count['renderers']} renderers")
+    total, decorated = renderers(r)
+    print(f"{total} renderers, {decorated} of them decoration")
 
 
 if __name__ == "__main__":
-    import sys
     main(sys.argv[1:])

@@ -28,23 +28,47 @@ def nodes(room):
     return [(n, is_decor(n)) for n in room.by_path.values() if n.meshes]
 
 
-def pieces(room):
-    """(path, box) of every decoration renderer."""
-    return [(n.path, n.own_box()) for n, d in nodes(room) if d]
-
-
-def _triangles(node):
-    """The boxes of a custom mesh's triangles (a painted floor is thin, and its box is not: a tile floor with a
-    hole stands in front of nothing in the hole)."""
+def _solids(node):
+    """The boxes of the pieces a painted mesh was joined from (each its own block of points: the triangles that
+    share points), or None for a primitive."""
     out = []
     for f in node.meshes:
         if f.get("Shape") != "Custom":
             return None
         pts = [node.to_world(p) for p in f["Mesh"]["Positions"]]
         idx = f["Mesh"]["Indices"]
+        parent = list(range(len(pts)))
+
+        def find(i):
+            while parent[i] != i:
+                parent[i] = parent[parent[i]]
+                i = parent[i]
+            return i
+
         for t in range(0, len(idx), 3):
-            tri = [pts[i] for i in idx[t:t + 3]]
-            out.append(Box([min(p[i] for p in tri) for i in range(3)], [max(p[i] for p in tri) for i in range(3)]))
+            a, b, c = (find(v) for v in idx[t:t + 3])
+            parent[b] = a
+            parent[find(c)] = a
+        groups = {}
+        for i in set(idx):
+            groups.setdefault(find(i), []).append(pts[i])
+        for g in groups.values():
+            out.append(Box([min(p[i] for p in g) for i in range(3)], [max(p[i] for p in g) for i in range(3)]))
+    return out
+
+
+def pieces(room):
+    """(name, box) of every piece of decoration: a primitive renderer, or one piece of a painted mesh (named by
+    its mesh and where it stands)."""
+    out = []
+    for n, d in nodes(room):
+        if not d:
+            continue
+        solids = _solids(n)
+        if solids is None:
+            out.append((n.path, n.own_box()))
+        else:
+            out += [(f"{n.path} (the piece at {tuple(round(v, 2) for v in b.centre)})", b) for b in solids]
     return out
 
 
@@ -150,8 +174,7 @@ def _subjects(builder, s):
 def sightlines(builder, screens):
     """Problems: decoration in front of what a screen is about, or around its camera. A point of a subject that the
     room's fixed parts already hide from the camera is not asked about."""
-    decor = [(n.path, _shrunk(n.own_box())) for n, d in nodes(builder.room) if d]
-    parts = {n.path: _triangles(n) for n, d in nodes(builder.room) if d}
+    decor = [(path, _shrunk(b)) for path, b in pieces(builder.room)]
     fixed = [_shrunk(b) for b in occluders(builder.room)]
     problems = []
     for s in screens:
@@ -174,8 +197,7 @@ def sightlines(builder, screens):
                     if any(_hits(eye, q, b) or all(b.lo[i] <= q[i] <= b.hi[i] for i in range(3)) for b in walls):
                         continue
                     for path, b in near:
-                        if path not in blocked and _hits(eye, q, b) and (
-                                parts[path] is None or any(_hits(eye, q, t) for t in parts[path])):
+                        if path not in blocked and _hits(eye, q, b):
                             blocked.add(path)
             for path in sorted(blocked):
                 problems.append(f"{s.no} {label}: the decoration {path} stands in front of it")

@@ -140,6 +140,15 @@ class Room:
             for name, a in jsonfmt.read(anchors)["anchors"].items():
                 self.anchors[name] = Box(a["min"], a["max"])
 
+    @classmethod
+    def of(cls, data):
+        """A room from its tree as a generator holds it, before it is written (no anchors)."""
+        room = cls.__new__(cls)
+        room.main_dir, room.anchors, room.by_path = None, {}, {}
+        room.root = Node(data, None, "")
+        room._build(data, room.root)
+        return room
+
     def _build(self, data, node):
         for c in data.get("children", []):
             path = c["name"] if not node.path else node.path + "/" + c["name"]
