@@ -24,9 +24,51 @@ _spec.loader.exec_module(room)
 # ---- the templates, per pool (name -> function returning the root object) ---------------------------------
 
 EFFECT = {
+    # A puff of steam as the waffle iron opens: one burst, then nothing more; the room rebuild sweeps it back.
+    "EFF_waffle_steam": lambda: room.node("EFF_waffle_steam", tag="EFFLoop", children=[room.node("EFF_waffle_steam_1", comps=[
+        {"type": "ParticleSystem", "fields": {
+            "EmissionRate": 24, "StartLifetime": 1.6, "StartSpeed": 0.12, "StartSize": 0.05, "StartColor": "#FFFFFF70",
+            "ShapeRadius": 0.08, "Gravity": -0.15, "MaxParticles": 80, "Duration": 2.0, "Loop": False, "PlayOnAwake": True}}])]),
 }
 
+
+# ---- ScenePool: the slot machine's coins and key, the waffle-making pieces --------------------------------------
+
+def coin(n):
+    """A coin of the slot machine: on edge, its face to -x, as it drops through the upright slit; turned -90 about z
+    it lies in the tray face up."""
+    return lambda: room.node(f"insert_coin{n}", children=[
+        room.cyl("coin", (0, 0, 0), 0.035, 0.007, "gold", rot=(0, 0, 90)),
+        room.picture("face", (-0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "-x", transparent=True),
+        room.picture("back", (0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "+x", transparent=True)])
+
+
+def last_key():
+    """The last key as it drops into the tray: bow, shaft and bit along local x, lying flat."""
+    return room.node("anime_slot_lastkey", children=[
+        room.torus("bow", (-0.045, 0, 0), 0.018, 0.006, "gold"),
+        room.box("shaft", (0.01, 0, 0), (0.07, 0.008, 0.008), "gold"),
+        room.box("bit1", (0.035, 0, -0.012), (0.008, 0.006, 0.018), "gold"),
+        room.box("bit2", (0.045, 0, -0.009), (0.008, 0.006, 0.012), "gold")])
+
+
+def waffle_piece(name, shape, color="honeyLight"):
+    """A waffle of the making-of: square or round, with a darker grid on top."""
+    if shape == "square":
+        parts = [room.box("waffle", (0, 0, 0), (0.075, 0.012, 0.075), color)]
+        parts += [room.box(f"groove{i}", (-0.025 + 0.025 * i, 0.0065, 0), (0.004, 0.002, 0.07), "honeyDark") for i in range(3)]
+    else:
+        parts = [room.cyl("waffle", (0, 0, 0), 0.04, 0.012, color)]
+        parts += [room.box(f"groove{i}", (-0.02 + 0.02 * i, 0.0065, 0), (0.004, 0.002, 0.07), "honeyDark") for i in range(3)]
+    return lambda: room.node(name, children=parts)
+
+
 SCENE_POOL = {
+    **{f"insert_coin{n}": coin(n) for n in range(1, 10)},
+    "anime_slot_lastkey": last_key,
+    **{f"anime_waffle_shikaku{k}": waffle_piece(f"anime_waffle_shikaku{k}", "square") for k in range(1, 5)},
+    **{f"anime_waffle_maru{k}": waffle_piece(f"anime_waffle_maru{k}", "round") for k in range(1, 5)},
+    **{f"anime_waffle_saranoue_shikaku{k}": waffle_piece(f"anime_waffle_saranoue_shikaku{k}", "square") for k in (1, 2)},
 }
 
 POOLS = {"Effect": EFFECT, "ScenePool": SCENE_POOL}

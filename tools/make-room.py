@@ -956,11 +956,45 @@ def tojoguti():
     ] + steps)
 
 
+# The reels' strips: the coin at each stop position of reel 1, 2, 3 (fixed; SlotController holds the same table).
+SLOT_STRIPS = ((1, 6, 3, 2, 4, 8, 7, 9, 5), (5, 8, 6, 7, 2, 9, 3, 4, 1), (9, 7, 4, 5, 3, 6, 8, 1, 2))
+SLOT_REEL_Y, SLOT_WINDOW_Y, SLOT_WINDOW = 0.52, 0.57, 0.056
+
+
+def slot_reel(k):
+    """Reel k as a wheel facing the front: stop position j turns it 40 x j degrees about its own z axis, which brings
+    coin j of its strip to the top, into the window over the wheel. The wheel's parent is the unrotated stand."""
+    r = 0.05
+    faces = []
+    for j, coin in enumerate(SLOT_STRIPS[k]):
+        a = math.radians(40 * j)
+        faces.append(picture(f"face{j}", (r * math.sin(a), r * math.cos(a), 0.0115), 0.04, 0.04, f"coin{coin}", "+z",
+                             transparent=True, rot=(0, 180, 40 * j)))
+    return node(f"slot_drum{k + 1}", (0.14 - k * 0.14, SLOT_REEL_Y, 0.09), children=[
+        cyl("reel", (0, 0, 0), 0.075, 0.02, "white", rot=(90, 0, 0))] + faces)
+
+
+def slot_mask():
+    """The front over the wheels: three small windows at the wheels' tops, the rest of the opening closed."""
+    x0, x1, y0, y1, z, w = -0.22, 0.22, 0.45, 0.65, 0.195, SLOT_WINDOW
+    lo, hi = SLOT_WINDOW_Y - w / 2, SLOT_WINDOW_Y + w / 2
+    parts = [box("slot_mask_low", (0, (y0 + lo) / 2, z), (x1 - x0, lo - y0, 0.01), "coralDark"),
+             box("slot_mask_high", (0, (hi + y1) / 2, z), (x1 - x0, y1 - hi, 0.01), "coralDark")]
+    edges = [x0] + [e for k in (2, 1, 0) for e in (0.14 - k * 0.14 - w / 2, 0.14 - k * 0.14 + w / 2)] + [x1]
+    for i in range(0, len(edges), 2):
+        a, b = edges[i], edges[i + 1]
+        parts.append(box(f"slot_mask_post{i // 2 + 1}", ((a + b) / 2, SLOT_WINDOW_Y, z), (b - a, w, 0.01), "coralDark"))
+    return parts
+
+
 def slot_machine():
-    # Hidden inside the table until it comes out (event 85); the room rebuild shows it.
-    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, children=[
+    # Hidden inside the table until it comes out (event 85); the room rebuild shows it and its SlotController.
+    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, tag="SlotController", comps=[
+        {"type": "SlotController"},
+        {"type": "AudioSource", "fields": {"Clip": {"asset": "Sounds/slot_reel_spin"}, "Loop": True, "OutputGroup": "Effect"}},
+    ], children=[
         # The body stands on a base with the return tray open at its west end (the tray coins lie at local y 0.09).
-        # The reels show through an opening in the front (local y 0.45 to 0.65).
+        # The reels show through three windows in the front (local y 0.57).
         box("slot_body_low", (0, 0.335, 0), (0.56, 0.23, 0.4), "coral"),
         box("slot_body_high", (0, 0.775, 0), (0.56, 0.25, 0.4), "coral"),
         box("slot_body_W", (-0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
@@ -975,11 +1009,8 @@ def slot_machine():
         picture("slot_sticker", (0, 0.36, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
         box("slot_tray", (-0.185, 0.035, 0.04), (0.19, 0.07, 0.32), "metal"),
         box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
-    ] + [node(f"slot_drum{k + 1}", (0.14 - k * 0.14, 0.55, 0.09), children=[
-        cyl("reel", (0, 0, 0), 0.09, 0.12, "white", rot=(0, 0, 90))] + [
-        box(f"mark{j}", (0, 0.0905 * math.sin(math.radians(90 * j)), 0.0905 * math.cos(math.radians(90 * j))), (0.06, 0.04, 0.004),
-            ("red", "blue", "gold", "green")[j], rot=(-90 * j, 0, 0)) for j in range(4)]) for k in range(3)] + [
-        sphere(f"slot_coin_lamp{k + 1}", (-0.15 + k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
+    ] + slot_mask() + [slot_reel(k) for k in range(3)] + [
+        sphere(f"slot_coin_lamp{k + 1}", (0.15 - k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
         node("slot_lever", (-0.31, 0.6, 0), children=[cyl("arm", (0, 0.15, 0), 0.012, 0.3, "metal"),
                                                        sphere("ball", (0, 0.31, 0), 0.04, "red")])])
 

@@ -18,7 +18,6 @@ public static class NotBuiltYet
     public const string FishSchool = "the room's characters: the fish school";
     public const string Drawers = "the room's props: drawers";
     public const string HingedDoors = "the room's props: hinged doors";
-    public const string SlotMachine = "the room's props: the slot machine";
     public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
@@ -44,12 +43,10 @@ public static class NotBuiltYet
             "SetClearObject", "YokogiruSensuikan");
         // Room commands that screens start on arrival, at the move end, on leaving and on back.
         Add("RoomController", RoomScript,
-            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
-            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
-            "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
-            "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
-            "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
-            "OpenEntHakoFuta", "OpenFutaWaffleFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
+            "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall", "DispEntTableShikakeButton", "DispHintKame", "DispIruka",
+            "DispMadoSakana", "DispReizokoNaka", "DispSensuikan", "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FukuPenki",
+            "HasshinSensuikan", "HikkomuChinAnago", "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate",
+            "OpenDengenBoxFuta", "OpenEntGate", "OpenEntHakoFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
             "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
             "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
@@ -58,9 +55,10 @@ public static class NotBuiltYet
         Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana");
         for (int i = 1; i <= 8; i++) Add("Hikidashi" + i, Drawers, "OpenHikidashi");
         for (int i = 1; i <= 6; i++) Add("Hiraki" + i, HingedDoors, "OpenHiraki");
-        Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
         // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
         Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
+        // Sent from code: the glass table, the coin box, the slot machine and the serving tables give and spend items.
+        Add("ItemController", Inventory, "GetItem", "GetAgainItem", "PutItem", "DeleteItem");
         return list;
     }
 }
