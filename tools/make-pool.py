@@ -23,12 +23,49 @@ _spec.loader.exec_module(room)
 
 # ---- the templates, per pool (name -> function returning the root object) ---------------------------------
 
+def particles(rate, life, speed, size, color, radius, gravity=0.0, max_particles=200):
+    """A looping particle effect: emitted from a sphere of the radius, outwards; negative gravity makes it rise."""
+    return {"type": "ParticleSystem", "fields": {
+        "EmissionRate": rate, "StartLifetime": life, "StartSpeed": speed, "StartSize": size, "StartColor": color,
+        "ShapeRadius": radius, "Gravity": gravity, "MaxParticles": max_particles, "Loop": True, "PlayOnAwake": True}}
+
+
+def burst(system, seconds):
+    """The particle effect emitting for the given seconds only, once."""
+    system["fields"].update({"Loop": False, "Duration": seconds})
+    return system
+
+
+def effect(name, tag, *systems):
+    """An effect template: its root carries the tag the room sweeps it back by, each child one particle system."""
+    return room.node(name, tag=tag, children=[room.node(f"{name}_{k + 1}", comps=[p]) for k, p in enumerate(systems)])
+
+
+# The room's looping effects ("EFFLoop": every room rebuild takes them all back first) and the coffee steam
+# ("EFFSteam").
 EFFECT = {
+    # Small fish glinting beyond the street door's glass.
+    "EFF_EntSakana": lambda: effect("EFF_EntSakana", "EFFLoop",
+                                    particles(3, 4.0, 0.06, 0.035, "#F0A040E0", 0.35),
+                                    particles(2, 5.0, 0.05, 0.03, "#F0C828E0", 0.35)),
+    # Bubbles rising through the garden eels' tank.
+    "EFF_Bubble_ChinAnago": lambda: effect("EFF_Bubble_ChinAnago", "EFFLoop",
+                                           particles(6, 1.6, 0.02, 0.018, "#E8F8FFB0", 0.12, gravity=-0.25)),
+    # A distant school of sea fish and the sea's bubbles, once the sea wall is open.
+    "EFF_UmiSakana": lambda: effect("EFF_UmiSakana", "EFFLoop",
+                                    particles(8, 6.0, 0.25, 0.12, "#F08C28C0", 2.5),
+                                    particles(5, 6.0, 0.2, 0.1, "#F0C828C0", 2.5)),
+    "EFF_BubbleSea": lambda: effect("EFF_BubbleSea", "EFFLoop",
+                                    particles(10, 5.0, 0.05, 0.08, "#E8F8FF90", 1.5, gravity=-0.3)),
+    # Fizz in a stirred glass.
+    "EFF_Bubble_Drink": lambda: effect("EFF_Bubble_Drink", "EFFLoop",
+                                       particles(8, 0.8, 0.01, 0.006, "#FFF4D8C0", 0.025, gravity=-0.2)),
+    # Coffee steam over a café table (spawned turned -90 about x; the emission is round, so the turn shows nothing).
+    "EFF_tea_steam": lambda: effect("EFF_tea_steam", "EFFSteam",
+                                    particles(5, 1.5, 0.01, 0.03, "#FFFFFF50", 0.02, gravity=-0.12)),
     # A puff of steam as the waffle iron opens: one burst, then nothing more; the room rebuild sweeps it back.
-    "EFF_waffle_steam": lambda: room.node("EFF_waffle_steam", tag="EFFLoop", children=[room.node("EFF_waffle_steam_1", comps=[
-        {"type": "ParticleSystem", "fields": {
-            "EmissionRate": 24, "StartLifetime": 1.6, "StartSpeed": 0.12, "StartSize": 0.05, "StartColor": "#FFFFFF70",
-            "ShapeRadius": 0.08, "Gravity": -0.15, "MaxParticles": 80, "Duration": 2.0, "Loop": False, "PlayOnAwake": True}}])]),
+    "EFF_waffle_steam": lambda: effect("EFF_waffle_steam", "EFFLoop",
+                                       burst(particles(24, 1.6, 0.12, 0.05, "#FFFFFF70", 0.08, gravity=-0.15, max_particles=80), 2.0)),
 }
 
 

@@ -73,6 +73,26 @@ def shape(kind, name, pos, color, rot=None, children=None, active=True, tag=None
                 comps=[renderer(kind, m or mat(color), **size)])
 
 
+# ---- openers (tags are the ones the room rebuild and the hint views address; docs/walkthrough.md 1.1) ----------
+def drawer_comp(axis, move_pos, event):
+    """A drawer that slides its own object along a local axis to the coordinate move_pos, open while the event is set."""
+    return {"type": "HikidashiController", "fields": {"Type": axis, "m_MovePos": move_pos, "m_OnOpenEvent": True, "m_EventNo": event}}
+
+
+def hinged_comp(leaf, open_angle, event):
+    """A one-leaf hinged door: the leaf (its path from the room root) turns to open_angle while the event is set."""
+    return {"type": "HirakiController", "fields": {"m_Hiraki1Obj": {"ref": leaf}, "m_OpenAngle1": list(open_angle),
+                                                   "m_OnOpenEvent": True, "m_EventNo": event}}
+
+
+def drawer(name, pos, tag, axis, move_pos, event, front, tray, color="honeyLight", children=()):
+    """A drawer node: its front and a tray behind it (local -axis side, hidden in the furniture while closed)."""
+    fsize, tpos, tsize = front, tray[0], tray[1]
+    return node(name, pos, tag=tag, comps=[drawer_comp(axis, move_pos, event)], children=[
+        box(f"{name}_front", (0, 0, 0), fsize, color),
+        box(f"{name}_tray", tpos, tsize, "honeyDark")] + list(children))
+
+
 def box(name, pos, size, color, **kw):
     return shape("Box", name, pos, color, Size=size, **kw)
 
@@ -289,9 +309,10 @@ def entrance():
     s.append(picture("menu_board", (5.935, 1.55, 15.5), 0.9, 1.2, "menu_board", "-x"))
     # Eel tank; its base drawer and the feeding hatch face east, where its close-ups look from.
     s.append(box("eel_tank_base", (-7.6, 0.11, 16.33), (0.6, 0.22, 1.0), "honeyDark"))
-    s.append(node("ent_suiso_hikidashi", (-7.29, 0.11, 16.33), children=[
+    s.append(node("ent_suiso_hikidashi", (-7.29, 0.11, 16.33), tag="Hikidashi1", comps=[drawer_comp("x", -7.0, 4)], children=[
         box("ent_suiso_hikidashi_front", (0, 0, 0), (0.02, 0.15, 0.56), "honeyLight"),
-        box("ent_suiso_hikidashi_knob", (0.02, 0, 0), (0.02, 0.03, 0.1), "gold")]))
+        box("ent_suiso_hikidashi_knob", (0.02, 0, 0), (0.02, 0.03, 0.1), "gold"),
+        box("ent_suiso_hikidashi_tray", (-0.16, -0.035, 0), (0.28, 0.07, 0.5), "honeyDark")]))
     s.append(box("eel_tank_sand", (-7.6, 0.25, 16.33), (0.5, 0.06, 0.9), "sand"))
     s.append(box("eel_tank_glass", (-7.6, 0.63, 16.33), (0.52, 0.82, 0.92), "#9FD8E0", m=mat("#9FD8E050", transparent=True)))
     s.append(box("eel_tank_lid", (-7.6, 1.06, 16.33), (0.56, 0.04, 0.96), "tealDark"))
@@ -323,10 +344,10 @@ def entrance_shelf():
                      (0.1, 0.055, 0.012), drum_colours[(j + 3 * k) % 8], rot=(45 * j, 0, 0)) for j in range(8)]
         drums.append(node(f"ent_shikake_dial{k + 1}", (0.21 + 0.24 * k, 0, -0.085), children=[
             cyl("drum", (0, 0, 0), 0.07, 0.12, "cream", rot=(0, 0, 90))] + faces))
-    s.append(node("ent_tana_hiraki_ue", (x - w / 2 + 0.03, 1.68, f - 0.012), children=[
+    s.append(node("ent_tana_hiraki_ue", (x - w / 2 + 0.03, 1.68, f - 0.012), tag="Hiraki3", comps=[hinged_comp("Entrance/ent_tana_hiraki_ue", (0, 100, 0), 59)], children=[
         box("ent_tana_hiraki_ue_board", (0.42, 0, 0), (0.84, 0.38, 0.02), "honeyLight"),
         box("ent_tana_hiraki_ue_knob", (0.8, -0.12, -0.02), (0.03, 0.06, 0.02), "gold")] + drums))
-    s.append(node("ent_tana_hiraki_shita", (x - w / 2 + 0.03, 0.63, f - 0.012), children=[
+    s.append(node("ent_tana_hiraki_shita", (x - w / 2 + 0.03, 0.63, f - 0.012), tag="Hiraki4", comps=[hinged_comp("Entrance/ent_tana_hiraki_shita", (0, 100, 0), 58)], children=[
         box("ent_tana_hiraki_shita_board", (0.42, 0, 0), (0.84, 1.0, 0.02), "honeyLight"),
         box("ent_tana_hiraki_shita_knob", (0.8, 0.3, -0.02), (0.03, 0.06, 0.02), "gold")] + [
         picture(f"ent_tana_seahorse{k + 1}", (0.12 + 0.2 * k, 0.05, -0.0115), 0.17, 0.17, "seahorse_up", "-z")
@@ -425,7 +446,9 @@ def cafe():
     for k in range(3):
         x = 5.45 - k * 0.45
         s.append(box(f"cake_box{k + 1}", (x, 0.915, -9.35), (0.34, 0.01, 0.3), "white"))
-        s.append(box(f"cake_box{k + 1}_futa", (x, 1.015, -9.35), (0.34, 0.18, 0.3), ("yellow", "coral", "pink")[k]))
+        lid = box(f"cake_box{k + 1}_futa", (x, 1.015, -9.35), (0.34, 0.18, 0.3), ("yellow", "coral", "pink")[k], tag=f"Hikidashi{k + 6}")
+        lid["components"].append(drawer_comp("y", 1.22, 47 + k))
+        s.append(lid)
     x = 5.45
     s.append(cyl("cake_box1_cake", (x, 0.955, -9.35), 0.1, 0.07, "choco"))
     for i in range(5):
@@ -437,8 +460,9 @@ def cafe():
     s.append(picture("cake_box2_tart_plate", (5.0, 0.995, -9.33), 0.24, 0.12, "tart_plate", "+z", transparent=True))
     # Shelf A (bound drawer 3 carries the octopus dials).
     s.append(box("cafe_tanaA", (3.5, 0.6, -9.45), (0.8, 1.2, 0.45), "honey"))
-    for k, y in enumerate((1.0, 0.62)):
-        s.append(box(f"cafe_tanaA_hikidashi{k + 1}", (3.5, y, -9.22), (0.7, 0.3, 0.02), "honeyLight"))
+    s.append(drawer("cafe_tanaA_hikidashi1", (3.5, 1.0, -9.22), "Hikidashi2", "z", -8.96, 14, (0.7, 0.3, 0.02),
+                    ((0, -0.06, -0.15), (0.64, 0.14, 0.28))))
+    s.append(box("cafe_tanaA_hikidashi2", (3.5, 0.62, -9.22), (0.7, 0.3, 0.02), "honeyLight"))
     # Coin box on the wall, its lamps and glass cover.
     s.append(box("ent_coin_box", (7.345, 1.22, -9.64), (0.46, 0.54, 0.12), "tealDark"))
     for r, y in enumerate((1.336927, 1.206312, 1.075709)):
@@ -458,10 +482,11 @@ def cafe():
     s.append(box("mado_tank_side_N", (-11.2, 1.5, 3.2), (2.8, 1.4, 0.1), "seaDeep"))
     s.append(box("mado_tank_side_S", (-11.2, 1.5, 1.5), (2.8, 1.4, 0.1), "seaDeep"))
     s.append(box("mado_bench", (-9.2, 0.22, 2.35), (0.5, 0.44, 1.4), "honey"))
-    s.append(box("mado_bench_lid", (-9.2, 0.455, 2.35), (0.52, 0.03, 1.42), "honeyLight"))
+    s.append(node("mado_bench_lid", (-9.46, 0.455, 2.35), tag="Hiraki1", comps=[hinged_comp("Cafe/mado_bench_lid", (0, 0, 85), 9)], children=[
+        box("mado_bench_lid_board", (0.26, 0, 0), (0.52, 0.03, 1.42), "honeyLight")]))
     # Wall shelf with its door (three colour buttons).
     s.append(box("cafe_wall_tana", (-9.33, 1.5, -0.9), (0.34, 0.8, 0.9), "honey"))
-    s.append(node("cafe_wall_tana_hiraki", (-9.155, 1.5, -1.34), children=[
+    s.append(node("cafe_wall_tana_hiraki", (-9.155, 1.5, -1.34), tag="Hiraki2", comps=[hinged_comp("Cafe/cafe_wall_tana_hiraki", (0, 100, 0), 38)], children=[
         box("cafe_wall_tana_hiraki_board", (0, 0, 0.44), (0.02, 0.74, 0.86), "honeyLight")] + [
         sphere(f"shikake_iro_button{k + 1}", (0.02, 0.1, 0.2 + k * 0.24), 0.045, "white") for k in range(3)]))
     # Pictures and plants that make the hall a café.
@@ -584,6 +609,9 @@ def sea():
     s.append(sphere("kame_iwa", (12.8, 0.9, 3.6), 1.4, "rock"))
     s.append(node("kame_iwa_cabinet", (11.42, 1.0, 3.6), children=[
         box("kame_iwa_cabinet_body", (0, 0, 0), (0.1, 0.7, 0.9), "honeyDark")]))
+    s.append(node("kame_iwa_cabinet_hiraki", (11.36, 1.0, 3.15), tag="Hiraki6", comps=[hinged_comp("UmiObj/kame_iwa_cabinet_hiraki", (0, -100, 0), 81)], children=[
+        box("kame_iwa_cabinet_hiraki_board", (0, 0, 0.45), (0.02, 0.66, 0.88), "honeyLight"),
+        box("kame_iwa_cabinet_hiraki_knob", (-0.02, 0, 0.8), (0.02, 0.06, 0.03), "gold")]))
     for name, z in (("iruka", -6.5), ("kame", 3.0)):
         s.append(cyl(f"yobirin_{name}_post", (10.5, 0.45, z), 0.08, 0.9, "rock"))
         s.append(sphere(f"yobirin_{name}", (10.5, 0.98, z), 0.08, "gold"))
@@ -615,6 +643,10 @@ def kobeya():
     s.append(slab("kobeya_ceiling", -9.5, -5.1, 4.5, 7.4, H - 0.25, 0.04, "cream2"))
     s.append(box("kobeya_desk", (-8.6, 0.38, 5.3), (1.4, 0.04, 0.8), "honey"))
     s.append(box("kobeya_desk_body", (-8.6, 0.18, 5.3), (1.3, 0.36, 0.7), "honeyDark"))
+    s.append(box("kobeya_desk_kobako", (-8.86, 0.49, 5.1), (0.32, 0.18, 0.34), "honeyDark"))
+    s.append(drawer("kobeya_desk_hikidashi", (-8.695, 0.49, 5.1), "Hikidashi4", "x", -8.39, 33, (0.01, 0.12, 0.28),
+                    ((-0.15, -0.02, 0), (0.28, 0.06, 0.26)), color="honeyLight",
+                    children=[box("kobeya_desk_hikidashi_knob", (0.01, 0, 0), (0.012, 0.02, 0.05), "gold")]))
     s.append(node("kobeya_soroban", (-8.2, 0.42, 5.1), children=[
         box("frame", (0, 0, 0), (0.3, 0.02, 0.18), "choco")] + [
         cyl(f"rod{k + 1}", (-0.08 + k * 0.08, 0.02, 0), 0.004, 0.16, "metal", rot=(90, 0, 0)) for k in range(3)]))
@@ -694,9 +726,17 @@ def kitchen():
     s.append(cyl("kitchen_tap", (-11.8, 1.1, -11.75), 0.02, 0.3, "metal"))
     s.append(box("kitchen_broom_cupboard", (-10.3, 1.0, -11.6), (0.8, 2.0, 0.8), "tealDark"))
     s.append(node("kitchen_todana", (-12.4, 1.85, -11.75), children=[
-        box("kitchen_todana_body", (0, 0, 0), (1.2, 0.7, 0.5), "honeyLight")] + [
-        box(f"arrow_{d}", (dx, dy, 0.255), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
-        (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))]))
+        box("kitchen_todana_back", (0, 0, -0.23), (1.2, 0.7, 0.04), "honeyLight"),
+        box("kitchen_todana_top", (0, 0.33, 0.02), (1.2, 0.04, 0.46), "honeyLight"),
+        box("kitchen_todana_bottom", (0, -0.33, 0.02), (1.2, 0.04, 0.46), "honeyLight"),
+        box("kitchen_todana_side_W", (0.58, 0, 0.02), (0.04, 0.62, 0.46), "honeyLight"),
+        box("kitchen_todana_side_E", (-0.58, 0, 0.02), (0.04, 0.62, 0.46), "honeyLight"),
+        box("kitchen_todana_inside", (0, 0, -0.205), (1.1, 0.6, 0.01), "honeyDark"),
+        # Hinged at its east edge (+x), swinging out towards the kitchen (+z).
+        node("kitchen_todana_hiraki", (0.6, 0, 0.255), tag="Hiraki5", comps=[hinged_comp("Kitchen/kitchen_todana/kitchen_todana_hiraki", (0, 100, 0), 66)], children=[
+            box("kitchen_todana_hiraki_board", (-0.6, 0, 0), (1.2, 0.7, 0.02), "honeyLight")] + [
+            box(f"arrow_{d}", (dx - 0.6, dy, 0.015), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
+            (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))])]))
     # Fridge with a glass door: dark inside until it is opened.
     s.append(box("kitchen_reizoko", (-17.45, 0.95, -7.45), (0.9, 1.9, 1.0), "white"))
     s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303AB0", transparent=True)))
@@ -705,6 +745,9 @@ def kitchen():
         s.append(cyl(f"kitchen_reizoko_wheel{k + 1}", (-16.97, 0.25, -7.65 + k * 0.2), 0.06, 0.02, "metalDark", rot=(0, 0, 90)))
     # Fish shelf with four figurines, the fish poster, the fruit shelf.
     s.append(box("kitchen_tana", (-17.75, 0.5, -10.3), (0.5, 1.0, 1.2), "honey"))
+    s.append(drawer("kitchen_tana_hikidashi", (-17.49, 0.84, -10.3), "Hikidashi5", "x", -17.24, 46, (0.02, 0.18, 0.8),
+                    ((-0.16, -0.03, 0), (0.3, 0.12, 0.74)),
+                    children=[box("kitchen_tana_hikidashi_knob", (0.02, 0, 0), (0.02, 0.03, 0.12), "gold")]))
     for k, c in enumerate(("yellow", "green", "red", "blue")):
         s.append(sphere(f"kitchen_tana_sakana{k + 1}", (-17.6, 1.06, -10.75 + k * 0.3), 0.06, c))
     s.append(picture("kitchen_poster", (-17.995, 1.7, -5.5), 1.0, 0.5, "poster_fish", "+x"))
@@ -914,8 +957,9 @@ def room():
             box("handle", (-0.54, 0.95, 0.03), (0.03, 0.22, 0.02), "gold")]),
         slot_machine(),
         umi_button(),
-        node("cafe_tanaA_hikidashi", (3.5, 0.25, -9.22), children=[
-            box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight")] + [
+        node("cafe_tanaA_hikidashi", (3.5, 0.25, -9.22), tag="Hikidashi3", comps=[drawer_comp("z", -8.96, 52)], children=[
+            box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight"),
+            box("cafe_tanaA_hikidashi3_tray", (0, -0.08, -0.15), (0.64, 0.16, 0.28), "honeyDark")] + [
             # Dial 1 on the left as seen from the café.
             node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.02), children=[
                 cyl("dial", (0, 0, 0), 0.055, 0.02, "cream", rot=(90, 0, 0)),

@@ -42,6 +42,14 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>
     public List<double> FrameTimes { get; } = new();
 
+    private volatile string? _quitReason;
+
+    /// <summary>Ends the loop before the next frame, as closing the window does; safe from any thread.</summary>
+    public void RequestQuit(string why) => _quitReason ??= why;
+
+    /// <summary>What asked the game to quit, when it was not the window.</summary>
+    public string? QuitReason => _quitReason;
+
     /// <summary>Set when the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; set; }
 
@@ -53,7 +61,7 @@ internal sealed class DesktopApp : IDisposable
         var pace = Stopwatch.StartNew();
         var next = 0.0;
         var first = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && _quitReason is null)
         {
             sw.Restart();
             // The clock is ours: raylib measures its frame time only in frames that it draws.

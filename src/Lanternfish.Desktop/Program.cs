@@ -21,23 +21,39 @@ public static class Program
 
         using var stderr = Log.AddSink(line => Console.Error.WriteLine(line));
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (StartupChecks.DisplayProblem() is { } noDisplay)
         {
-            // raylib would crash without a display; say so instead.
-            Console.Error.WriteLine("Lanternfish: no display (DISPLAY is not set); start it from a desktop session, or under xvfb-run");
+            Console.Error.WriteLine($"Lanternfish: {noDisplay}");
             return 1;
         }
-
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        if (StartupChecks.DataFolderOrProblem(options.DataDir, out var folderProblem) is not { } dataDir)
+        {
+            Console.Error.WriteLine($"Lanternfish: {folderProblem}");
+            return 1;
+        }
+        using var instance = InstanceLock.Acquire(dataDir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Lanternfish: the game is already running with the data folder {dataDir}");
+            return 1;
+        }
         using var logFile = LogFile.Open(dataDir);
-        // The save opens while the window comes up: each takes a good part of the start.
-        var opening = Task.Run(() => SqlitePreferenceStore.Open(dataDir));
         var world = new World { IsDevelopmentBuild = options.Debug };
         var assets = world.Service<AssetDatabase>();
+        // A missing picture, sound or font is one log line; the game goes on without it.
+        assets.GoesOnWithoutMedia = true;
+        if (!assets.Exists<Template>("Scenes/" + options.Scene) && !assets.Exists<Template>("Scenes/test"))
+        {
+            Console.Error.WriteLine($"Lanternfish: no game data in {assets.Root} (the assets folder; {AssetDatabase.RootVariable} names another)");
+            return 1;
+        }
+        // The save opens while the window comes up: each takes a good part of the start.
+        var opening = Task.Run(() => SqlitePreferenceStore.Open(dataDir));
         Pool.Cloner = TemplateLoader.Clone;
         var glyphs = new GlyphSets(assets.Root);
 
         using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), glyphs.For);
+        using var signals = new QuitSignals(app.RequestQuit);
         using var store = opening.GetAwaiter().GetResult();
         world.Prefs = store;
         var scene = assets.Exists<Template>("Scenes/" + options.Scene) ? options.Scene : "test";
@@ -50,7 +66,11 @@ public static class Program
         }
         app.FirstFrameShown = () =>
             Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after start");
-        return app.Run();
+        var code = app.Run();
+        // Saves are flushed as they happen; this catches a change still pending or a flush that failed.
+        store.Flush();
+        Log.Info($"shutting down{(app.QuitReason is { } why ? $" ({why})" : "")}, exit code {code}");
+        return code;
     }
 }
 
@@ -80,44 +100,5 @@ internal sealed class GlyphSets(string assetsRoot)
             }
         }
         return set;
-    }
-}
-
-/// <summary>The log's lines also go to a file beside the save.</summary>
-internal sealed class LogFile : IDisposable
-{
-    private const long MaxBytes = 1 << 20;
-
-    private readonly StreamWriter? _writer;
-    private readonly IDisposable? _sink;
-
-    private LogFile(StreamWriter? w)
-    {
-        _writer = w;
-        if (w != null) _sink = Log.AddSink(line => { lock (w) { w.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}"); } });
-    }
-
-    public static LogFile Open(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            var path = Path.Combine(dataDir, "lanternfish.log");
-            // One earlier log is kept beside the current one, so the file never grows without end.
-            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
-            var w = new StreamWriter(path, append: true) { AutoFlush = true };
-            return new LogFile(w);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"Lanternfish: no log file in {dataDir}: {e.Message}");
-            return new LogFile(null);
-        }
-    }
-
-    public void Dispose()
-    {
-        _sink?.Dispose();
-        _writer?.Dispose();
     }
 }

@@ -44,6 +44,11 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             var file = File(clip);
             if (file is null) return;
             var m = Raylib.LoadMusicStream(file);
+            if (!Raylib.IsMusicValid(m))
+            {
+                if (_missing.Add(clip.Path)) Log.Error($"sound {clip.Path}: {file} cannot be read; the game goes on without it");
+                return;
+            }
             m.Looping = true;
             Raylib.SetMusicVolume(m, volume);
             Raylib.PlayMusicStream(m);
@@ -83,6 +88,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     private string? File(AudioClip clip)
     {
+        if (clip.Missing || _missing.Contains(clip.Path)) return null;   // said once already
         var f = _fileOf(clip);
         if (f is not null && System.IO.File.Exists(f)) return f;
         if (_missing.Add(clip.Path)) Log.Error($"sound {clip.Path}: no file to play");
@@ -96,6 +102,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             var file = File(clip);
             if (file is null) return null;
             var first = Raylib.LoadSound(file);
+            if (!Raylib.IsSoundValid(first))
+            {
+                _missing.Add(clip.Path);
+                Log.Error($"sound {clip.Path}: {file} cannot be read; the game goes on without it");
+                return null;
+            }
             voices = new Sound[Voices];
             voices[0] = first;
             for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(first);

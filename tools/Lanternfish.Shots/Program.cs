@@ -1,5 +1,7 @@
-// Pictures of single screens for whoever authors the café: the room, the camera at the screen's row and the
-// screen's template over it, tap areas tinted on request. Needs a display (xvfb-run).
+// Pictures of single screens for whoever authors the café: the room rebuilt from a game state, the camera at the
+// screen's row and the screen's template over it, tap areas tinted on request. The state comes from a save folder
+// (read from a copy: the folder is never written) and from the flags below, which apply on top of it. Needs a
+// display (xvfb-run).
 using System.Numerics;
 using Lanternfish.Desktop;
 using Lanternfish.Engine;
@@ -10,6 +12,10 @@ var areas = false;
 string? outFile = null;
 var aspect = "9:16";
 var events = new List<int>();
+var items = new List<(int Item, int State)>();
+int[]? glass = null, coins = null;
+int? side = null;
+string? saveDir = null;
 string? script = null;
 var at = 1.2;
 for (int i = 0; i < args.Length; i++)
@@ -20,18 +26,30 @@ for (int i = 0; i < args.Length; i++)
         case "--areas": areas = true; break;
         case "--out": outFile = args[++i]; break;
         case "--aspect": aspect = args[++i]; break;
-        case "--events": events.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)); break;
+        case "--events": events.AddRange(Ints(args[++i])); break;
+        // Item states: "15=3,30=1" (item number = state of Const.ItemInfo).
+        case "--items": items.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(x => x.Split('=')).Select(x => (int.Parse(x[0]), int.Parse(x[1])))); break;
+        // The figure in glasses 1 to 4 (item numbers 6 to 9, 0 empty) and the coin box's nine places (0-8 a coin, 9 none).
+        case "--glass": glass = Ints(args[++i]); break;
+        case "--coins": coins = Ints(args[++i]); break;
+        case "--side": side = int.Parse(args[++i]); break;
+        case "--save": saveDir = args[++i]; break;
         // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
         case "--script": script = args[++i]; break;
         case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: Lanternfish.Shots --screen N [--areas] [--events 1,2,3] [--aspect 9:16] --out FILE.png");
+            Console.Error.WriteLine(Usage);
             return 2;
     }
 }
 if (outFile is null || (screen <= 0 && script is null))
 {
-    Console.Error.WriteLine("usage: Lanternfish.Shots --screen N [--areas] [--events 1,2,3] [--aspect 9:16] --out FILE.png");
+    Console.Error.WriteLine(Usage);
+    return 2;
+}
+if (glass is { Length: not 4 } || coins is { Length: not 9 })
+{
+    Console.Error.WriteLine("--glass takes 4 numbers, --coins 9");
     return 2;
 }
 
@@ -43,22 +61,47 @@ var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
 using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), _ => Array.Empty<int>());
 
+IPreferenceStore prefs = new MemoryPreferenceStore();
+if (saveDir is not null)
+{
+    if (!File.Exists(Path.Combine(saveDir, SqlitePreferenceStore.FileName)))
+    {
+        Console.Error.WriteLine($"no save in {saveDir}");
+        return 1;
+    }
+    var copy = Directory.CreateTempSubdirectory("lanternfish-shots-").FullName;
+    foreach (var f in Directory.EnumerateFiles(saveDir, SqlitePreferenceStore.FileName + "*"))
+        File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+    prefs = SqlitePreferenceStore.Open(copy);
+}
+world.Prefs = prefs;
+
 if (script is not null)
 {
-    world.Prefs = new MemoryPreferenceStore();
+    // The game itself loads the save and rebuilds the room at its title.
     Scene.Load(world, "title");
     var driver = new GameObject(world, "ShotScript") { Persistent = true };
     driver.AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
     return app.Run();
 }
 
+world.MakeCurrent();
+if (saveDir is not null) ApplicationController.DataLoadProc(0, 0);
+else ApplicationController.InitCoinBox();
 foreach (var e in events) ApplicationController.eventInfo[e] = true;
+foreach (var (item, state) in items) ApplicationController.itemInfo[item] = state;
+glass?.CopyTo(ApplicationController.glassTBL, 0);
+coins?.CopyTo(ApplicationController.coinBoxTBL, 0);
+if (side is { } sd) ApplicationController.nazoPukuPuku = sd;
 ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
 
-foreach (var part in new[] { "Main/Lighting", "Main/Room" })
+foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Pools" })
     if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
+// The room as the game rebuilds it from that state.
+new GameObject(world, "ApplicationController") { Tag = "ApplicationController" }.AddComponent<PositionsReset>();
+world.FindWithTag("RoomController")?.SendMessage("SetRoom");
 if (Lanternfish.Engine.Camera.MainOf(world) is null)
 {
     var cam = new GameObject(world, "Main Camera") { Tag = Lanternfish.Engine.Camera.MainCameraTag };
@@ -98,6 +141,12 @@ t.Color = new Color(1, 1, 1, 0.8f);
 t.Alignment = TextAnchor.MiddleLeft;
 return app.Run();
 
+/// <summary>The one message of the application controller the room rebuild needs.</summary>
+internal sealed class PositionsReset : Component
+{
+    public void NoSaveGameDataInit() => ApplicationController.ResetUnsavedPositions();
+}
+
 internal sealed class GetAspectFlags
 {
     public void Apply()
@@ -128,4 +177,14 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
             else target.SendMessage(name);
         }
     }
+}
+
+internal static partial class Program
+{
+    private const string Usage =
+        "usage: Lanternfish.Shots --screen N [--areas] [--aspect 9:16] [--save DIR] [--events 1,2,3] [--items 15=3,30=1]\n" +
+        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--at SECONDS] --out FILE.png\n" +
+        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png";
+
+    private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
 }

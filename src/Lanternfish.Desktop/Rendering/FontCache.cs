@@ -29,7 +29,7 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
 
     public RlFont For(FontAsset? asset, string text)
     {
-        if (asset is null) return Default;
+        if (asset is null || asset.Missing || _missing.Contains(asset.Path)) return Default;
         if (!_fonts.TryGetValue(asset.Path, out var e))
         {
             e = new Entry();
@@ -53,8 +53,16 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
             return;
         }
         if (e.Loaded) Raylib.UnloadFont(e.Font);
+        e.Loaded = false;
         var cps = e.Codepoints.OrderBy(c => c).ToArray();
-        e.Font = Raylib.LoadFontEx(file, BakeSize, cps, cps.Length);
+        var font = Raylib.LoadFontEx(file, BakeSize, cps, cps.Length);
+        // raylib answers a file it cannot read with its own built-in font.
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Default.Texture.Id)
+        {
+            if (_missing.Add(asset.Path)) Log.Error($"font {asset.Path}: {file} cannot be read; drawn with the built-in font");
+            return;
+        }
+        e.Font = font;
         Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
         e.Loaded = true;
     }

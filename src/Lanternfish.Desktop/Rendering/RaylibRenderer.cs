@@ -331,6 +331,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawImage(Image img, Rect dst, Engine.Color color)
     {
+        if (img.Sprite is { Missing: true }) return;   // a picture whose file is gone is left out, not painted over
         var tint = Conv.Color(color);
         var tex = _textures.For(img.Sprite);
         if (tex is not { } t)

@@ -13,9 +13,10 @@ internal sealed class TextureCache(Func<Engine.Texture2D, string?> fileOf) : IDi
 
     public RlTexture? For(Engine.Texture2D? t)
     {
-        if (t is null) return null;
+        if (t is null || t.Missing) return null;   // the load has said so once
         if (t.Dynamic) return _targets.TryGetValue(t, out var rt) ? rt.Texture : null;
         if (_files.TryGetValue(t.Path, out var tex)) return tex;
+        if (_missing.Contains(t.Path)) return null;
         var file = fileOf(t);
         if (file is null || !File.Exists(file))
         {
@@ -24,6 +25,11 @@ internal sealed class TextureCache(Func<Engine.Texture2D, string?> fileOf) : IDi
         }
         // No mipmaps: pictures are drawn near their own size, and software GL takes a tenth of a second to make them.
         tex = Raylib.LoadTexture(file);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            if (_missing.Add(t.Path)) Log.Error($"texture {t.Path}: {file} cannot be read; drawn without it");
+            return null;
+        }
 
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _files[t.Path] = tex;

@@ -10,6 +10,11 @@ public abstract class Asset
     public string Path { get; init; } = "";
     /// <summary>The file it was read from, relative to the assets folder.</summary>
     public string File { get; init; } = "";
+    /// <summary>
+    /// A stand-in for a picture, sound or font whose file is missing or unreadable: the game goes on without it,
+    /// and a backend draws or plays nothing for it (the load has said so once).
+    /// </summary>
+    public bool Missing { get; init; }
     public override string ToString() => $"{GetType().Name}({Path})";
 }
 

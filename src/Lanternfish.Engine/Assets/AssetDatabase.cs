@@ -53,6 +53,14 @@ public sealed class AssetDatabase
         }
     }
 
+    /// <summary>
+    /// When set, a picture, sound or font that a template names but whose file is missing or unreadable does not
+    /// stop the template from loading: it becomes a stand-in (<see cref="Asset.Missing"/>), with one error line,
+    /// and the game goes on without it. The game sets it; the content check and the tests keep it off, so that
+    /// such a file is a problem of the template.
+    /// </summary>
+    public bool GoesOnWithoutMedia { get; set; }
+
     /// <summary>Told of every asset that leaves the cache, so a backend can free what it made for it.</summary>
     public event Action<Asset>? Released;
 
@@ -89,6 +97,25 @@ public sealed class AssetDatabase
     {
         var (asset, error) = TryLoad(path, typeof(T));
         return (T?)asset ?? throw new FileNotFoundException(error ?? $"asset \"{path}\" ({typeof(T).Name}) not found");
+    }
+
+    /// <summary>The picture, sound and font types, which a template may go on without.</summary>
+    internal static bool IsMedia(Type type) => type == typeof(Texture2D) || type == typeof(AudioClip) || type == typeof(FontAsset);
+
+    /// <summary>
+    /// The stand-in for a media asset that cannot be loaded, made (and logged, with the reason) once per path and
+    /// type; later loads of the path find it in the cache.
+    /// </summary>
+    internal Asset StandIn(string path, Type type, string error)
+    {
+        TryNormalize(path, out var p, out _);
+        if (_cache.TryGetValue((p, type), out var cached)) return cached;
+        Asset a = type == typeof(Texture2D) ? new Texture2D { Path = p, Missing = true }
+            : type == typeof(AudioClip) ? new AudioClip { Path = p, Missing = true }
+            : new FontAsset { Path = p, Missing = true };
+        Log.Error($"{error}; the game goes on without it");
+        _cache[(p, type)] = a;
+        return a;
     }
 
     /// <summary>True when a file of any known kind exists at the path.</summary>

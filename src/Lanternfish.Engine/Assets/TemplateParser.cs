@@ -465,7 +465,15 @@ internal sealed class TemplateParser
                 if (!_t.AssetRefs.Contains(a)) _t.AssetRefs.Add(a);
                 return a;
             }
-            Problem(where, error ?? $"no {type.Name} at \"{path}\"");
+            error ??= $"no {type.Name} at \"{path}\"";
+            // A bad path is the template's fault; a missing or broken file is one the game can do without.
+            if (_db.GoesOnWithoutMedia && AssetDatabase.IsMedia(type) && AssetDatabase.TryNormalize(path, out _, out _))
+            {
+                a = _db.StandIn(path, type, $"{_t.File}: {error}");
+                if (!_t.AssetRefs.Contains(a)) _t.AssetRefs.Add(a);
+                return a;
+            }
+            Problem(where, error);
         }
         catch (TemplateException e) { _problems.AddRange(e.Problems); }
         return null;

@@ -1,6 +1,9 @@
 namespace Lanternfish.Engine;
 
-/// <summary>Plain log lines, to every sink that is attached (standard error, a file, a test recorder).</summary>
+/// <summary>
+/// Plain log lines, to every sink that is attached (standard error, a file, a test recorder). Writing a line never
+/// throws: a sink that fails (a full disk, a closed stream) misses that line and the others still get it.
+/// </summary>
 public static class Log
 {
     private static readonly List<Action<string>> Sinks = new();
@@ -16,7 +19,11 @@ public static class Log
     {
         Action<string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks) s(line);
+        foreach (var s in sinks)
+        {
+            try { s(line); }
+            catch (Exception) { /* a log must never stop the game */ }
+        }
     }
 
     public static IDisposable AddSink(Action<string> sink)

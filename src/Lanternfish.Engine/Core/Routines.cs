@@ -78,6 +78,22 @@ public sealed class RoutineRunner
         foreach (var r in _added) if (r.Owner == owner) r.IsDone = true;
     }
 
+    /// <summary>Stops every routine owned by a component on the object or on any object below it; returns how many.</summary>
+    public int StopAllUnder(GameObject root)
+    {
+        var n = 0;
+        foreach (var r in _running) n += StopIfUnder(r, root.Transform);
+        foreach (var r in _added) n += StopIfUnder(r, root.Transform);
+        return n;
+    }
+
+    private static int StopIfUnder(Routine r, Transform root)
+    {
+        if (r.IsDone || !r.Owner.Transform.IsChildOf(root)) return 0;
+        r.IsDone = true;
+        return 1;
+    }
+
     internal void StopAllOf(GameObject go)
     {
         foreach (var r in _running) if (r.Owner.GameObject == go) r.IsDone = true;

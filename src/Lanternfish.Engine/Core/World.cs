@@ -325,6 +325,18 @@ public sealed class World
         else TryDisable(c);
     }
 
+    /// <summary>
+    /// Stops every timed routine and kills every tween that belongs to the object or to one below it: routines of
+    /// their components, tweens that target them, and whole sequences with such a part. Nothing completes: no
+    /// completion callback runs and no routine takes another step.
+    /// </summary>
+    public (int Tweens, int Routines) StopAllUnder(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var tweens = TryService<TweenManager>()?.KillUnder(root.Transform, complete: false) ?? 0;
+        return (tweens, Routines.StopAllUnder(root));
+    }
+
     // ---- destruction --------------------------------------------------------------------------------
 
     /// <summary>Marks the object for destruction at the end of the frame; it is gone from look-ups at once.</summary>

@@ -3,10 +3,13 @@ namespace Lanternfish.Engine;
 /// <summary>
 /// A key-value store of 32-bit ints, floats and strings. A set changes memory at once; <see cref="Flush"/> makes
 /// every pending change durable in one step. A value read as a type other than the one stored gives the default.
+/// A flush that cannot write keeps the changes in memory and the next flush tries again; it never throws.
 /// </summary>
 public interface IPreferenceStore
 {
     bool HasKey(string key);
+    /// <summary>The stored value with its kind, for a reader that must tell a wrong kind from an absent key.</summary>
+    bool TryGetValue(string key, out PrefValue value);
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
@@ -17,6 +20,8 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Commits every pending change durably, in one step.</summary>
     void Flush();
+    /// <summary>Flushes since the store was opened that had changes to write and could not write them.</summary>
+    int FailedFlushes { get; }
 }
 
 public enum PrefKind { Int, Float, String }
@@ -34,6 +39,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     protected readonly Dictionary<string, PrefValue> Values = new();
 
     public int FlushCount { get; private set; }
+    public int FailedFlushes { get; private set; }
     /// <summary>Keys set or deleted since the last flush.</summary>
     public IReadOnlyCollection<string> Pending => _pending;
     private readonly HashSet<string> _pending = new();
@@ -41,6 +47,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyDictionary<string, PrefValue> Snapshot => Values;
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public bool TryGetValue(string key, out PrefValue value) => Values.TryGetValue(key, out value);
 
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
@@ -75,11 +83,14 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public void Flush()
     {
-        Commit(_pending);
+        if (!Commit(_pending)) FailedFlushes++;
         _pending.Clear();
         FlushCount++;
     }
 
-    /// <summary>Writes the changed keys durably; the memory store has nothing to write.</summary>
-    protected virtual void Commit(IReadOnlyCollection<string> changed) { }
+    /// <summary>
+    /// Writes the changed keys durably; false when they could not be written (the store keeps them for the next
+    /// flush). The memory store has nothing to write.
+    /// </summary>
+    protected virtual bool Commit(IReadOnlyCollection<string> changed) => true;
 }

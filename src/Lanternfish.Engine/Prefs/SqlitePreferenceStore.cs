@@ -5,9 +5,11 @@ namespace Lanternfish.Engine;
 
 /// <summary>
 /// The preference store on disk: one SQLite file, prefs.db, with one row per key. The whole table is read at open;
-/// sets change memory; a flush writes every pending change in one transaction. A file that cannot be read as a
-/// store is moved aside and the store starts empty. Failures to write are logged, never thrown, and the changes
-/// stay pending for the next flush.
+/// sets change memory; a flush writes every pending change in one transaction. Only a file that SQLite cannot
+/// open or read as a store is moved aside (the store then starts empty); a single row it cannot read is left out
+/// with one log line, so that its key takes its default and every other key loads. A file that can be read but not
+/// written (a read-only folder) is read and kept in memory. Failures to write are logged, never thrown, and the
+/// changes stay pending for the next flush, which tries again.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 {
@@ -19,6 +21,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     // SQLite turns a NaN into NULL, which the table refuses; NaN is kept as this text under the kind "float".
     private const string NaNText = "NaN";
 
+    private const int SqliteReadOnly = 8;
+
     private readonly bool _wal;
     private SqliteConnection? _db;
     private SqliteCommand? _upsert;
@@ -26,11 +30,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     // Keys changed but not yet written; they outlive a failed flush.
     private readonly HashSet<string> _unsaved = new();
-    // Set when the file went away under us: the next write puts the whole store into a new file.
+    // Set when the file is new or went away under us: the next write puts the whole store into it.
     private bool _rewriteAll;
-    // False when the file was never ours to write (it could not be opened); then nothing is written at all.
+    // False when the file was never ours to write (it could not be read); then nothing is written at all.
     private bool _owned;
     private string _notSavedReason = "";
+    // Keys of rows left out at open: they stay in the file until the game writes them anew.
+    private readonly List<string> _unreadKeys = new();
 
     public string DataDir { get; }
     public string FilePath { get; }
@@ -38,6 +44,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Keys whose changes have not reached the file yet (a flush failed or has not run).</summary>
     internal IReadOnlyCollection<string> Unsaved => _unsaved;
     internal SqliteConnection? Connection => _db;
+    /// <summary>True while the file is read but not open for writing: each flush tries to open it again.</summary>
+    public bool WaitingToWrite => _owned && _db == null;
 
     private SqlitePreferenceStore(string dataDir, bool wal)
     {
@@ -70,14 +78,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             return;
         }
 
-        Dictionary<string, PrefValue> rows;
+        var existed = Path.Exists(FilePath);
+        Rows? rows = null;
+        Exception? readFailure = null;
+        if (existed)
+        {
+            // Read without writing first, so that a broken file and its WAL go aside exactly as they were (a
+            // writable connection would fold the WAL into the file, or drop it, on close), and so that a file in
+            // a folder we cannot write to still loads.
+            try { rows = Inspect(); }
+            catch (Exception e) when (IsBroken(e)) { SetAside(e.Message); return; }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException) { readFailure = e; }
+        }
         try
         {
-            // Checked read-only first, so that a broken file and its WAL go aside exactly as they were: a writable
-            // connection would fold the WAL into the file, or drop it, on close.
-            var existing = File.Exists(FilePath) ? Inspect() : null;
-            (_db, var read) = Connect(readOnly: false, read: existing == null);
-            rows = existing ?? read;
+            (_db, var read) = Connect(readOnly: false, read: rows == null);
+            rows ??= read;
         }
         catch (Exception e) when (IsBroken(e))
         {
@@ -86,12 +102,38 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            if (rows != null)
+            {
+                Take(rows);
+                _owned = true;
+                Log.Error($"preferences: {FilePath} is read but cannot be written ({e.Message}); " +
+                          "changes are kept in memory and saving is tried again at each save");
+                return;
+            }
+            if (!existed)
+            {
+                // Nothing on disk to lose: the store starts empty and each save tries to create the file.
+                _owned = true;
+                Log.Error($"preferences: cannot create {FilePath} ({e.Message}); " +
+                          "changes are kept in memory and saving is tried again at each save");
+                return;
+            }
             // Locked, unreadable or not a file: the old save may be good, so it stays where it is, untouched.
-            NotOwned($"cannot open {FilePath}: {e.Message}");
+            NotOwned($"cannot open {FilePath}: {(readFailure ?? e).Message}");
             return;
         }
-        foreach (var (k, v) in rows) Values[k] = v;
+        Take(rows!);
         _owned = true;
+    }
+
+    private void Take(Rows rows)
+    {
+        foreach (var (k, v) in rows.Values) Values[k] = v;
+        foreach (var (key, why) in rows.Unread)
+        {
+            if (key != null) _unreadKeys.Add(key);
+            Log.Warning($"preferences: {why}; that key takes its default");
+        }
     }
 
     private void NotOwned(string why)
@@ -145,23 +187,37 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     }
 
     /// <summary>The rows of the file as it stands, or null when only a writable open can read it (a hot journal).</summary>
-    private Dictionary<string, PrefValue>? Inspect()
+    private Rows? Inspect()
     {
         try
         {
             return Connect(readOnly: true, read: true).Rows;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode == 8 /* READONLY */)
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteReadOnly)
         {
             return null;
         }
+        catch (SqliteException e) when (!IsBroken(e) && !HasWalContent())
+        {
+            // A WAL file closed cleanly, in a folder we cannot write to (or on a full disk): a read-only open still
+            // wants to make the shared-memory file beside it and fails. With no WAL content there is nothing but
+            // the file itself to read, and an immutable open reads just that.
+            try { return Connect(readOnly: true, read: true, immutable: true).Rows; }
+            catch (SqliteException again) when (!IsBroken(again)) { throw e; }
+        }
     }
 
-    private (SqliteConnection? Db, Dictionary<string, PrefValue> Rows) Connect(bool readOnly, bool read)
+    private bool HasWalContent()
+    {
+        var wal = new FileInfo(FilePath + "-wal");
+        return wal.Exists && wal.Length > 0;
+    }
+
+    private (SqliteConnection? Db, Rows Rows) Connect(bool readOnly, bool read, bool immutable = false)
     {
         var cs = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = immutable ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
             Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // No pool: closing the store must release the file so that it can be moved or deleted.
             Pooling = false,
@@ -179,7 +235,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 Scalar(db, "PRAGMA synchronous=FULL");
             }
             CheckSchema(db, create: !readOnly);
-            var rows = read ? ReadAll(db) : new Dictionary<string, PrefValue>();
+            var rows = read ? ReadAll(db) : new Rows();
             if (readOnly)
             {
                 db.Dispose();
@@ -227,18 +283,29 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         if (got != want) throw new BrokenStoreException($"the prefs table has the columns ({got})");
     }
 
-    private static Dictionary<string, PrefValue> ReadAll(SqliteConnection db)
+    /// <summary>The rows read at open, and the ones left out (their key, if it has one, and why).</summary>
+    private sealed class Rows
     {
-        var rows = new Dictionary<string, PrefValue>();
+        public Dictionary<string, PrefValue> Values { get; } = new();
+        public List<(string? Key, string Why)> Unread { get; } = new();
+    }
+
+    private static Rows ReadAll(SqliteConnection db)
+    {
+        var rows = new Rows();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value, typeof(key), typeof(value) FROM prefs";
+        cmd.CommandText = "SELECT key, kind, value, typeof(key), typeof(kind), typeof(value) FROM prefs";
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
-            if (r.GetString(3) != "text") throw new BrokenStoreException("a row whose key is not text");
+            if (r.GetString(3) != "text")
+            {
+                rows.Unread.Add((null, $"a row whose key is of type {r.GetString(3)} is left out"));
+                continue;
+            }
             var key = r.GetString(0);
-            var kind = r.GetString(1);
-            var type = r.GetString(4);
+            var kind = r.GetString(4) == "text" ? r.GetString(1) : "";
+            var type = r.GetString(5);
             PrefValue? v = (kind, type) switch
             {
                 ("int", "integer") => r.GetInt64(2) is var n && n is >= int.MinValue and <= int.MaxValue
@@ -248,7 +315,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 ("string", "text") => PrefValue.Of(r.GetString(2)),
                 _ => null,
             };
-            rows[key] = v ?? throw new BrokenStoreException($"the key '{key}' has the kind '{kind}' and a value of type {type}");
+            if (v is { } value) rows.Values[key] = value;
+            else rows.Unread.Add((key, $"the key '{key}' has the kind '{kind}' and a value of type {type}, which cannot be read"));
         }
         return rows;
     }
@@ -270,14 +338,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         _delete.Prepare();
     }
 
-    protected override void Commit(IReadOnlyCollection<string> changed)
+    protected override bool Commit(IReadOnlyCollection<string> changed)
     {
         _unsaved.UnionWith(changed);
-        if (_unsaved.Count == 0 && !_rewriteAll) return;
+        if (_unsaved.Count == 0 && !_rewriteAll) return true;
         if (!_owned)
         {
             Log.Error($"preferences: {_unsaved.Count} change(s) not saved: {_notSavedReason}");
-            return;
+            return false;
         }
         try
         {
@@ -285,24 +353,33 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             Write();
             _unsaved.Clear();
             _rewriteAll = false;
+            return true;
         }
         catch (Exception e)
         {
             // The game goes on; the changes stay pending and the next flush tries again.
             Log.Error($"preferences: saving to {FilePath} failed, {_unsaved.Count} change(s) kept for the next save: {e.Message}");
+            return false;
         }
     }
 
-    /// <summary>The file was removed while open: start a new one and write everything into it.</summary>
+    /// <summary>
+    /// Opens the file for writing again: after it could only be read, after it could not be created, or after it
+    /// was removed while open, when a new one takes the whole store.
+    /// </summary>
     private void Reconnect()
     {
-        _rewriteAll = true;
+        var wasOpen = _db != null;
         CloseConnection();
         if (!File.Exists(FilePath))
+        {
+            _rewriteAll = true;
             foreach (var c in Companions) File.Delete(FilePath + c); // they belong to the file that is gone
+        }
         Directory.CreateDirectory(DataDir);
         (_db, _) = Connect(readOnly: false, read: false);
-        Log.Warning($"preferences: {FilePath} went away; writing the whole store into a new one");
+        if (wasOpen) Log.Warning($"preferences: {FilePath} went away; writing the whole store into a new one");
+        else Log.Info($"preferences: {FilePath} can be written again");
     }
 
     private void Write()
@@ -353,6 +430,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 break;
         }
         _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Deletes every key, also those whose rows could not be read at open.</summary>
+    public override void DeleteAll()
+    {
+        base.DeleteAll();
+        foreach (var k in _unreadKeys) base.DeleteKey(k);
     }
 
     private void CloseConnection()

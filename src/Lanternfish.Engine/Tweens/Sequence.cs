@@ -102,6 +102,14 @@ public sealed class Sequence : Tween
         if (tween.Owner != null) tween.Owner.NeedsCompact = true;
     }
 
+    internal override bool TouchesUnder(Transform root)
+    {
+        if (base.TouchesUnder(root)) return true;
+        foreach (var e in _entries)
+            if (e.Tween is { } t && t.TouchesUnder(root)) return true;
+        return false;
+    }
+
     // ---- running ---------------------------------------------------------------------------------------
 
     private protected override void Startup()

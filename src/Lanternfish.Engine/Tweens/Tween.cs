@@ -127,6 +127,13 @@ public abstract class Tween
     public static int KillAll(GameObject target, bool complete = false) =>
         Manager(target.World).KillWhere(target, null, complete);
 
+    /// <summary>
+    /// Kills every tween whose target is the object or lies below it, and every sequence with such a part; returns
+    /// how many. Without <paramref name="complete"/> no completion callback runs.
+    /// </summary>
+    public static int KillAllUnder(GameObject root, bool complete = false) =>
+        Manager(root.World).KillUnder(root.Transform, complete);
+
     /// <summary>Kills every tween with the id in the current world; returns how many.</summary>
     public static int KillById(object id, bool complete = false) =>
         Manager(World.Current).KillWhere(null, id, complete);
@@ -188,6 +195,9 @@ public abstract class Tween
         StartFired = false;
         Completed = false;
     }
+
+    /// <summary>This tween, or a part of it, acts on the object or on one below it.</summary>
+    internal virtual bool TouchesUnder(Transform root) => Target is { } g && g.Transform.IsChildOf(root);
 
     private protected bool TargetGone => Target is { } g && (g.IsDestroyed || g.DestroyPending);
 

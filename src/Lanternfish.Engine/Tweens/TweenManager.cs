@@ -73,6 +73,21 @@ public sealed class TweenManager : IFrameSystem
         return killed;
     }
 
+    internal int KillUnder(Transform root, bool complete)
+    {
+        var killed = 0;
+        for (int i = 0; i < _tweens.Count; i++) killed += KillIfUnder(_tweens[i], root, complete);
+        for (int i = 0; i < _added.Count; i++) killed += KillIfUnder(_added[i], root, complete);
+        return killed;
+    }
+
+    private static int KillIfUnder(Tween t, Transform root, bool complete)
+    {
+        if (!IsRoot(t) || !t.TouchesUnder(root)) return 0;
+        t.Kill(complete);
+        return 1;
+    }
+
     private static int KillIf(Tween t, GameObject? target, object? id, bool complete)
     {
         if (!IsRoot(t)) return 0;

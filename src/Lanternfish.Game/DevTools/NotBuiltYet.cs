@@ -16,8 +16,6 @@ public static class NotBuiltYet
     public const string RoomScript = "the room script";
     public const string Robot = "the room's characters: the robot";
     public const string FishSchool = "the room's characters: the fish school";
-    public const string Drawers = "the room's props: drawers";
-    public const string HingedDoors = "the room's props: hinged doors";
     public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
@@ -38,9 +36,8 @@ public static class NotBuiltYet
             foreach (var m in messages) list.Add(new ExpectedReceiver(tag, m, owner));
         }
 
-        // Sent from code: the room rebuilt on the title road and at a new game, the sea-creature passes, the ending.
-        Add("RoomController", RoomScript, "SetRoom", "MoveKujiraP1", "MoveKujiraP2", "MoveMantaP1", "MoveMantaP2",
-            "SetClearObject", "YokogiruSensuikan");
+        // Sent from code: the sea-creature passes, the ending.
+        Add("RoomController", RoomScript, "MoveKujiraP1", "MoveKujiraP2", "MoveMantaP1", "MoveMantaP2", "YokogiruSensuikan");
         // Room commands that screens start on arrival, at the move end, on leaving and on back.
         Add("RoomController", RoomScript,
             "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall", "DispEntTableShikakeButton", "DispHintKame", "DispIruka",
@@ -52,9 +49,7 @@ public static class NotBuiltYet
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
         Add("Robo", Robot, "MoveRobo");
-        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana");
-        for (int i = 1; i <= 8; i++) Add("Hikidashi" + i, Drawers, "OpenHikidashi");
-        for (int i = 1; i <= 6; i++) Add("Hiraki" + i, HingedDoors, "OpenHiraki");
+        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
         // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
         Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
         // Sent from code: the glass table, the coin box, the slot machine and the serving tables give and spend items.

@@ -118,16 +118,17 @@ public partial class ApplicationController
     /// <summary>
     /// Reads the whole save into the game state. Absent keys take their defaults; an absent riddle is drawn and
     /// stored at once. A stored value the game never writes is taken as absent, with one log line naming its key,
-    /// so that a damaged save still starts.
+    /// so that a damaged save still starts; a damaged riddle is drawn again and stored. A digit string is read
+    /// element by element: an element the game never writes takes its default and the others load.
     /// </summary>
     public static void DataLoadProc(int buildVersionNo, int buildNumber)
     {
         var p = Prefs;
 
         // 1. version
-        if (p.HasKey(K.VersionNo))
+        if (TryInt(p, K.VersionNo, out var storedVersion))
         {
-            versionNo = p.GetInt(K.VersionNo);
+            versionNo = storedVersion;
             if (versionNo < buildVersionNo)
             {
                 versionNo = buildVersionNo;
@@ -144,68 +145,68 @@ public partial class ApplicationController
         buildNo = buildNumber;
 
         // 2. settings
-        soundOn = p.HasKey(K.SoundOn) ? p.GetInt(K.SoundOn, Const.Sound.SOUND_ON) : Const.Sound.SOUND_ON;
+        soundOn = LoadInt(p, K.SoundOn, Const.Sound.SOUND_ON, v => v is Const.Sound.SOUND_OFF or Const.Sound.SOUND_ON);
         musicVolume = LoadVolume(p, K.MusicVolume);
         effectVolume = LoadVolume(p, K.EffectVolume);
-        saveGameOn = p.HasKey(K.SaveGameOn) ? p.GetInt(K.SaveGameOn, Const.SaveGame.DATA_NASHI) : Const.SaveGame.DATA_NASHI;
+        saveGameOn = LoadInt(p, K.SaveGameOn, Const.SaveGame.DATA_NASHI, v => v is Const.SaveGame.DATA_NASHI or Const.SaveGame.DATA_ARI);
 
-        // 3. event flags: a flag is set exactly when its digit is 1
+        // 3. event flags: a flag is set only where its digit is 1
         Span<int> flags = stackalloc int[EventCount];
-        if (TryLoadDigits(p, K.EventInfo, flags))
+        if (LoadDigits(p, K.EventInfo, flags, d => d is 0 or 1, _ => 0))
             for (int i = 0; i < EventCount; i++) eventInfo[i] = flags[i] == 1;
         else
             Array.Clear(eventInfo);
 
         // 4. item states
-        if (!TryLoadDigits(p, K.ItemInfo, itemInfo)) Array.Clear(itemInfo);
+        if (!LoadDigits(p, K.ItemInfo, itemInfo, IsItemState, _ => Const.ItemInfo.NO_ITEM)) Array.Clear(itemInfo);
 
         // 5. inventory slots
         for (int k = 0; k < ItemSlotCount; k++)
-        {
-            itemTBL[k] = EmptySlot;
-            var key = K.Item[k];
-            if (!p.HasKey(key)) continue;
-            var v = p.GetInt(key, EmptySlot);
-            if (v == EmptySlot || IsItemNumber(v)) itemTBL[k] = v;
-            else ReportBad(key, v.ToString(CultureInfo.InvariantCulture));
-        }
+            itemTBL[k] = LoadInt(p, K.Item[k], EmptySlot, v => v == EmptySlot || IsItemNumber(v));
 
         // 6. language
-        language = SystemLocale.ToGameLanguage(SystemLocale.Current);
-        if (p.HasKey(K.Language))
+        var systemLanguage = SystemLocale.ToGameLanguage(SystemLocale.Current);
+        language = LoadInt(p, K.Language, systemLanguage, v => v is >= Const.Language.ENGLISH and <= Const.Language.ARABIC);
+
+        // 7. garden-eel order: one of the three orders, else a new draw
+        if (!TryString(p, K.NazoChinAnago, out var eels)) SetNazoChinAnago();
+        else if (ChinAnagoOrders.FirstOrDefault(o => SaveDigits.Encode(o) == eels) is { } order) order.CopyTo(nazoChinAnago, 0);
+        else
         {
-            var v = p.GetInt(K.Language, language);
-            if (v is >= Const.Language.ENGLISH and <= Const.Language.ARABIC) language = v;
-            else ReportBad(K.Language, v.ToString(CultureInfo.InvariantCulture));
+            ReportBad(K.NazoChinAnago, Quote(eels), "a new order is drawn");
+            SetNazoChinAnago();
         }
 
-        // 7. garden-eel order
-        if (!TryLoadDigits(p, K.NazoChinAnago, nazoChinAnago)) SetNazoChinAnago();
+        // 8. glasses: empty, or a pufferfish figure
+        if (!LoadDigits(p, K.GlassTBL, glassTBL, d => d == 0 || IsPukuPukuFigure(d), _ => 0)) Array.Clear(glassTBL);
 
-        // 8. glasses
-        if (!TryLoadDigits(p, K.GlassTBL, glassTBL)) Array.Clear(glassTBL);
-
-        // 9. pufferfish side
-        if (p.HasKey(K.NazoPukuPuku)) nazoPukuPuku = p.GetInt(K.NazoPukuPuku);
-        else SetNazoPukuPuku();
+        // 9. pufferfish side, else a new draw
+        if (!TryInt(p, K.NazoPukuPuku, out var side)) SetNazoPukuPuku();
+        else if (side is Const.NazoPukuPuku.OMOTE or Const.NazoPukuPuku.URA) nazoPukuPuku = side;
+        else
+        {
+            ReportBad(K.NazoPukuPuku, side.ToString(CultureInfo.InvariantCulture), "a new side is drawn");
+            SetNazoPukuPuku();
+        }
 
         // 10. trump answer: kept as it is when absent
-        if (p.HasKey(K.NazoTrump)) nazoTrump = p.GetString(K.NazoTrump);
+        if (TryString(p, K.NazoTrump, out var trump)) nazoTrump = trump;
 
         // 11. coin box
-        if (!TryLoadDigits(p, K.CoinBoxTBL, coinBoxTBL)) InitCoinBox();
+        if (TryString(p, K.CoinBoxTBL, out var box)) LoadCoinBox(box);
+        else InitCoinBox();
 
         // 12. slot machine coins
         for (int k = 0; k < 3; k++)
         {
-            insertCoin[k] = LoadCoin(p, K.InsertCoin[k]);
-            returnCoin[k] = LoadCoin(p, K.ReturnCoin[k]);
+            insertCoin[k] = LoadInt(p, K.InsertCoin[k], 0, IsCoinOrEmpty);
+            returnCoin[k] = LoadInt(p, K.ReturnCoin[k], 0, IsCoinOrEmpty);
         }
 
         // 13. waffle
-        waffleType = LoadChoice(p, K.WaffleType, Const.WaffleType.MARU);
-        waffleCreamType = LoadChoice(p, K.WaffleCreamType, Const.WaffleCreamType.WHIP);
-        waffleFruitsType = LoadChoice(p, K.WaffleFruitsType, Const.WaffleFruitsType.KIWI);
+        waffleType = LoadInt(p, K.WaffleType, 0, v => v is >= 0 and <= Const.WaffleType.MARU);
+        waffleCreamType = LoadInt(p, K.WaffleCreamType, 0, v => v is >= 0 and <= Const.WaffleCreamType.WHIP);
+        waffleFruitsType = LoadInt(p, K.WaffleFruitsType, 0, v => v is >= 0 and <= Const.WaffleFruitsType.KIWI);
 
         // 14.
         p.Flush();
@@ -213,48 +214,95 @@ public partial class ApplicationController
 
     private static bool IsItemNumber(int v) => v is >= Const.Item.LAST_KEY and <= Const.Item.PENGUIN_JUICE;
 
-    private static bool IsCoinItem(int v) => v is >= Const.Item.COIN1 and <= Const.Item.COIN9;
+    private static bool IsCoinOrEmpty(int v) => v == 0 || v is >= Const.Item.COIN1 and <= Const.Item.COIN9;
 
-    /// <summary>True when the key holds a digit string as long as the table; a malformed one is reported.</summary>
-    private static bool TryLoadDigits(IPreferenceStore p, string key, Span<int> into)
+    private static bool IsPukuPukuFigure(int v) => v is >= Const.Item.PUKUPUKU1 and <= Const.Item.PUKUPUKU4;
+
+    private static bool IsItemState(int v) => v is Const.ItemInfo.NO_ITEM or Const.ItemInfo.GET_ITEM
+        or Const.ItemInfo.SELECT_ITEM or Const.ItemInfo.PUT_ITEM or Const.ItemInfo.ZOOM_ITEM or Const.ItemInfo.DELETE_ITEM;
+
+    /// <summary>
+    /// The coin box element by element. A coin the box holds twice keeps its first place; a place that holds no
+    /// readable digit takes its start-layout coin unless that coin lies elsewhere, else it is empty.
+    /// </summary>
+    private static void LoadCoinBox(string text)
     {
-        if (!p.HasKey(key)) return false;
-        var s = p.GetString(key);
-        if (SaveDigits.TryDecode(s, into)) return true;
-        ReportBad(key, "\"" + s + "\"");
+        const int unread = -1;
+        var clean = SaveDigits.Decode(text, coinBoxTBL, _ => true, _ => unread);
+        Span<bool> seen = stackalloc bool[Const.CoinBox.NASHI];
+        for (int i = 0; i < coinBoxTBL.Length; i++)
+        {
+            var code = coinBoxTBL[i];
+            if (code is unread or Const.CoinBox.NASHI) continue;
+            if (seen[code]) { coinBoxTBL[i] = Const.CoinBox.NASHI; clean = false; }
+            seen[code] = true;
+        }
+        for (int i = 0; i < coinBoxTBL.Length; i++)
+        {
+            if (coinBoxTBL[i] != unread) continue;
+            var start = CoinBoxStartLayout[i];
+            coinBoxTBL[i] = start != Const.CoinBox.NASHI && !seen[start] ? start : Const.CoinBox.NASHI;
+            if (coinBoxTBL[i] != Const.CoinBox.NASHI) seen[start] = true;
+        }
+        if (!clean) ReportBad(K.CoinBoxTBL, Quote(text), "those places take their start layout or stay empty");
+    }
+
+    /// <summary>The stored int; false when absent, or (with one line) when the key holds another kind.</summary>
+    private static bool TryInt(IPreferenceStore p, string key, out int value)
+    {
+        value = 0;
+        if (!p.TryGetValue(key, out var v)) return false;
+        if (v.Kind == PrefKind.Int) { value = v.Int; return true; }
+        ReportKind(key, v);
         return false;
+    }
+
+    private static bool TryString(IPreferenceStore p, string key, out string value)
+    {
+        value = "";
+        if (!p.TryGetValue(key, out var v)) return false;
+        if (v.Kind == PrefKind.String) { value = v.String ?? ""; return true; }
+        ReportKind(key, v);
+        return false;
+    }
+
+    /// <summary>The stored int when it is one the game writes; else the default (with one line when present).</summary>
+    private static int LoadInt(IPreferenceStore p, string key, int defaultValue, Func<int, bool> valid)
+    {
+        if (!TryInt(p, key, out var v)) return defaultValue;
+        if (valid(v)) return v;
+        ReportBad(key, v.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// A digit string read element by element into <paramref name="into"/>; false when absent (or of another
+    /// kind), with <paramref name="into"/> untouched. One line names the key when an element took its default.
+    /// </summary>
+    private static bool LoadDigits(IPreferenceStore p, string key, Span<int> into, Func<int, bool> valid, Func<int, int> fallback)
+    {
+        if (!TryString(p, key, out var s)) return false;
+        if (!SaveDigits.Decode(s, into, valid, fallback)) ReportBad(key, Quote(s), "those elements take their defaults");
+        return true;
     }
 
     private static float LoadVolume(IPreferenceStore p, string key)
     {
-        if (!p.HasKey(key)) return 1f;
-        var v = p.GetFloat(key, 1f);
+        if (!p.TryGetValue(key, out var stored)) return 1f;
+        if (stored.Kind != PrefKind.Float) { ReportKind(key, stored); return 1f; }
+        var v = stored.Float;
         if (v is >= 0f and <= 1f) return v;   // NaN fails both tests
         ReportBad(key, v.ToString(CultureInfo.InvariantCulture));
         return 1f;
     }
 
-    private static int LoadCoin(IPreferenceStore p, string key)
-    {
-        if (!p.HasKey(key)) return 0;
-        var v = p.GetInt(key);
-        if (v == 0 || IsCoinItem(v)) return v;
-        ReportBad(key, v.ToString(CultureInfo.InvariantCulture));
-        return 0;
-    }
+    private static string Quote(string s) => "\"" + s + "\"";
 
-    /// <summary>A waffle choice, 0 to <paramref name="last"/>; 0 when absent or out of its table.</summary>
-    private static int LoadChoice(IPreferenceStore p, string key, int last)
-    {
-        if (!p.HasKey(key)) return 0;
-        var v = p.GetInt(key);
-        if (v >= 0 && v <= last) return v;
-        ReportBad(key, v.ToString(CultureInfo.InvariantCulture));
-        return 0;
-    }
+    private static void ReportBad(string key, string shown, string taken = "the default is taken") =>
+        Log.Warning($"save: \"{key}\" holds {shown}, which the game never writes; {taken}");
 
-    private static void ReportBad(string key, string shown) =>
-        Log.Warning($"save: \"{key}\" holds {shown}, which the game never writes; the default is taken");
+    private static void ReportKind(string key, PrefValue v) =>
+        Log.Warning($"save: \"{key}\" holds a value of the kind {v.Kind.ToString().ToLowerInvariant()}, which the game never writes there; the default is taken");
 
     // ---- new game ---------------------------------------------------------------------------------------
 

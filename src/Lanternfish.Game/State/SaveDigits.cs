@@ -27,15 +27,24 @@ public static class SaveDigits
     }
 
     /// <summary>
-    /// Reads the first <paramref name="into"/>.Length characters as digits. False, with <paramref name="into"/>
-    /// untouched, when the string is shorter or one of those characters is not a decimal digit.
+    /// Reads the table element by element, so that one damaged character costs one element and not the table:
+    /// element i takes the digit at position i when <paramref name="isValue"/> accepts it, else
+    /// <paramref name="fallback"/> of i (also for the positions a short string lacks). False when any element
+    /// had to fall back or the string is longer than the table.
     /// </summary>
-    public static bool TryDecode(string? text, Span<int> into)
+    public static bool Decode(string text, Span<int> into, Func<int, bool> isValue, Func<int, int> fallback)
     {
-        if (text is null || text.Length < into.Length) return false;
+        var clean = text.Length == into.Length;
         for (int i = 0; i < into.Length; i++)
-            if (!char.IsAsciiDigit(text[i])) return false;
-        for (int i = 0; i < into.Length; i++) into[i] = text[i] - '0';
-        return true;
+        {
+            if (i < text.Length && char.IsAsciiDigit(text[i]) && isValue(text[i] - '0'))
+            {
+                into[i] = text[i] - '0';
+                continue;
+            }
+            into[i] = fallback(i);
+            clean = false;
+        }
+        return clean;
     }
 }

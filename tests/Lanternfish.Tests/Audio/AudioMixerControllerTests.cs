@@ -63,6 +63,8 @@ public class AudioMixerControllerTests
     [InlineData("SetMusicVolumeValue", "MusicVolume", 0.5f, -40f)]
     [InlineData("SetEffectVolume", "EffectVolume", -2f, -80f)]
     [InlineData("SetEffectVolumeValue", "EffectVolume", 0.25f, -60f)]
+    [InlineData("SetMusicVolumeValue", "MusicVolume", float.NaN, 0f)]   // not a number: full volume, as the load takes it
+    [InlineData("SetEffectVolume", "EffectVolume", float.NaN, 0f)]
     public void VolumesAreLinearInDecibels(string message, string parameter, float value, float dB)
     {
         var (g, c, go) = Controller();

@@ -199,8 +199,7 @@ public class SqliteStoreTests
 
     public static TheoryData<string> BrokenFiles => new()
     {
-        "truncated", "zeros", "random bytes", "text", "other schema", "unknown kind", "int kind holding text",
-        "int out of range", "null key",
+        "truncated", "zeros", "random bytes", "text", "other schema", "prefs with other columns",
     };
 
     private static void WriteBroken(TempDir dir, string what)
@@ -235,21 +234,8 @@ public class SqliteStoreTests
             case "other schema":
                 WithRawDb(dir.Path, "CREATE TABLE scores (name TEXT, points INTEGER)");
                 break;
-            case "unknown kind":
-                ValidStore(3);
-                WithRawDb(dir.Path, "INSERT INTO prefs VALUES ('x', 'bool', 1)");
-                break;
-            case "int kind holding text":
-                ValidStore(3);
-                WithRawDb(dir.Path, "INSERT INTO prefs VALUES ('x', 'int', 'seven')");
-                break;
-            case "int out of range":
-                ValidStore(3);
-                WithRawDb(dir.Path, "INSERT INTO prefs VALUES ('x', 'int', 4294967296)");
-                break;
-            case "null key":
-                ValidStore(3);
-                WithRawDb(dir.Path, "INSERT INTO prefs VALUES (NULL, 'int', 1)");
+            case "prefs with other columns":
+                WithRawDb(dir.Path, "CREATE TABLE prefs (key TEXT, value TEXT)");
                 break;
             default: throw new ArgumentException(what);
         }
@@ -283,6 +269,61 @@ public class SqliteStoreTests
         using (var s = SqlitePreferenceStore.Open(dir.Path))
             Assert.Equal(new[] { "fresh" }, s.Snapshot.Keys.ToArray());
         Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("unknown kind", "('x', 'bool', 1)")]
+    [InlineData("int kind holding text", "('x', 'int', 'abc')")]
+    [InlineData("int out of range", "('x', 'int', 4294967296)")]
+    [InlineData("blob value", "('x', 'int', x'00ff')")]
+    [InlineData("float kind holding text", "('x', 'float', 'abc')")]
+    [InlineData("null key", "(NULL, 'int', 1)")]
+    [InlineData("blob key", "(x'6b', 'int', 1)")]
+    public void A_row_that_cannot_be_read_gives_its_key_the_default_with_one_line_and_every_other_key_loads(string what, string row)
+    {
+        using var dir = new TempDir();
+        using (var s = SqlitePreferenceStore.Open(dir.Path))
+        {
+            s.SetInt("SaveGameOn", 1);
+            s.SetString("EventInfo", "1001");
+            s.SetFloat("MusicVolume", 0.5f);
+            s.Flush();
+        }
+        WithRawDb(dir.Path, "INSERT INTO prefs VALUES " + row);
+
+        using var log = Log.Record();
+        using (var s = SqlitePreferenceStore.Open(dir.Path))
+        {
+            Assert.Equal((1, "1001", 0.5f), (s.GetInt("SaveGameOn"), s.GetString("EventInfo"), s.GetFloat("MusicVolume")));
+            Assert.False(s.HasKey("x"), what);
+            Assert.Equal(3, s.Snapshot.Count);
+            var line = Assert.Single(log.Lines);
+            Assert.StartsWith("warning: preferences:", line);
+            Assert.Contains("default", line);
+            Assert.Empty(Directory.GetFiles(dir.Path, "prefs.db.broken-*"));
+
+            // Writing the key replaces the row; the file is whole again.
+            s.SetInt("x", 7);
+            s.Flush();
+        }
+        log.Clear();
+        using (var s = SqlitePreferenceStore.Open(dir.Path))
+            Assert.Equal(7, s.GetInt("x"));
+        if (!what.EndsWith("key")) Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void DeleteAll_also_removes_rows_that_could_not_be_read()
+    {
+        using var dir = new TempDir();
+        using (var s = SqlitePreferenceStore.Open(dir.Path)) { s.SetInt("a", 1); s.Flush(); }
+        WithRawDb(dir.Path, "INSERT INTO prefs VALUES ('bad', 'int', 'abc')");
+        using (var s = SqlitePreferenceStore.Open(dir.Path))
+        {
+            s.DeleteAll();
+            s.Flush();
+        }
+        Assert.Empty(RawRows(dir.Path));
     }
 
     [Fact]
@@ -340,6 +381,7 @@ public class SqliteStoreTests
         s.SetString("big", new string('x', 100_000));
         s.Flush();
         Assert.StartsWith("error: preferences: saving to", Assert.Single(log.Lines));
+        Assert.Equal(1, s.FailedFlushes);
         Assert.Equal(new[] { "big", "small" }, s.Unsaved.Order().ToArray());
         using (var fresh = SqlitePreferenceStore.Open(dir.Path))
             Assert.Equal((1, false), (fresh.GetInt("small"), fresh.HasKey("big"))); // nothing half-written
@@ -351,6 +393,7 @@ public class SqliteStoreTests
         }
         s.Flush(); // nothing new set: the kept changes are retried
         Assert.Empty(s.Unsaved);
+        Assert.Equal(1, s.FailedFlushes);
         Assert.Single(log.Lines);
         using (var fresh = SqlitePreferenceStore.Open(dir.Path))
             Assert.Equal((2, 100_000), (fresh.GetInt("small"), fresh.GetString("big").Length));

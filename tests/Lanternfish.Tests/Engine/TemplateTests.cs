@@ -108,6 +108,16 @@ public sealed class Brittle : Component
     public Brittle() => throw new InvalidOperationException("brittle by design");
 }
 
+internal static class StandInChecks
+{
+    public static void AssertMissing(this Texture2D t, string path)
+    {
+        Assert.True(t.Missing, $"{t} is not a stand-in");
+        Assert.Equal(path, t.Path);
+        Assert.Equal("", t.File);
+    }
+}
+
 public class TemplateTests
 {
     private static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Templates");
@@ -138,6 +148,30 @@ public class TemplateTests
         Assert.Empty(host.World.Roots);
         Assert.Equal(0, db.CachedCount);
     }
+
+    [Fact]
+    public void A_game_that_goes_on_without_media_loads_past_a_missing_or_broken_picture_with_one_line_each()
+    {
+        var (host, db) = Start();
+        using var _ = host;
+        Assert.Throws<TemplateException>(() => db.Load<Template>("Media/MissingPictures"));   // the content check's view
+
+        db.GoesOnWithoutMedia = true;
+        host.LogRecorder.Clear();
+        var board = TemplateLoader.Instantiate(db.LoadRequired<Template>("Media/MissingPictures"));
+        Picture(board).AssertMissing("Pictures/nothing_here");
+        Picture(board.Transform.Find("Broken")!.GameObject).AssertMissing("Pictures/broken");
+        Assert.Same(Picture(board), Picture(board.Transform.Find("Again")!.GameObject));
+        Assert.False(Picture(board.Transform.Find("Good")!.GameObject).Missing);
+        Assert.Equal(2, host.LogRecorder.Lines.Count);
+        Assert.Single(host.LogRecorder.Lines, l => l.Contains("nothing_here", StringComparison.Ordinal) && l.EndsWith("goes on without it"));
+        Assert.Single(host.LogRecorder.Lines, l => l.Contains("PNG header cut short", StringComparison.Ordinal));
+
+        // A path that leaves the assets folder is the template's own fault, whatever the game does without.
+        Assert.Throws<TemplateException>(() => db.Load<Template>("Media/BadPath"));
+    }
+
+    private static Texture2D Picture(GameObject go) => go.GetComponent<RefHolder>()!.m_Picture!;
 
     [Fact]
     public void Unknown_types_fields_keys_bad_values_and_include_cycles_are_reported_together()

@@ -30,3 +30,53 @@ public class RoomAssetTests
         Assert.Equal(new System.Numerics.Vector3(7.475953f, 1.336927f, -9.556944f), rc.m_CoinBoxCoinPos[0]);
     }
 }
+
+public class RoomOpenerAssetTests
+{
+    /// <summary>The openers of the café: tag, kind and the event that rebuilds each open.</summary>
+    public static TheoryData<string, string, int> Openers => new()
+    {
+        { "Hikidashi1", "drawer", 4 }, { "Hikidashi2", "drawer", 14 }, { "Hikidashi3", "drawer", 52 }, { "Hikidashi4", "drawer", 33 },
+        { "Hikidashi5", "drawer", 46 }, { "Hikidashi6", "drawer", 47 }, { "Hikidashi7", "drawer", 48 }, { "Hikidashi8", "drawer", 49 },
+        { "Hiraki1", "hinged", 9 }, { "Hiraki2", "hinged", 38 }, { "Hiraki3", "hinged", 59 }, { "Hiraki4", "hinged", 58 },
+        { "Hiraki5", "hinged", 66 }, { "Hiraki6", "hinged", 81 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Each_opener_of_the_cafe_follows_its_event_and_moves_only_its_own_parts(string tag, string kind, int eventNo)
+    {
+        using var host = new HeadlessHost();
+        host.World.SetService(new AssetDatabase(RestoreScene.RepoAssets));
+        var root = TemplateLoader.Instantiate(host.World.Service<AssetDatabase>().LoadRequired<Template>("Main/Room"), host.World);
+        var tagged = root.Transform.Descendants().Where(t => t.GameObject.Tag == tag).ToList();
+        var go = Assert.Single(tagged).GameObject;
+        if (kind == "drawer")
+        {
+            var d = go.GetComponent<HikidashiController>()!;
+            Assert.True(d.m_OnOpenEvent);
+            Assert.Equal(eventNo, d.m_EventNo);
+            Assert.NotEqual(d.m_PosBK, d.m_OpenPos);
+        }
+        else
+        {
+            var h = go.GetComponent<HirakiController>()!;
+            Assert.True(h.m_OnOpenEvent);
+            Assert.Equal(eventNo, h.m_EventNo);
+            // The leaf is the door itself, never the room or anything around it.
+            Assert.Same(go, h.m_Hiraki1Obj);
+            Assert.False(h.m_OnDoubleHiraki);
+        }
+        Assert.DoesNotContain(root.Transform.Descendants(), t => t.GameObject.Tag is "Hiraki7" or "Hiraki8");
+    }
+}
+
+internal static class TransformWalk
+{
+    public static IEnumerable<Transform> Descendants(this Transform t)
+    {
+        yield return t;
+        foreach (var c in t.Children)
+            foreach (var d in c.Descendants()) yield return d;
+    }
+}

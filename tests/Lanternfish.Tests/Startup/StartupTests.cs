@@ -42,13 +42,23 @@ public class StartupTests
         Assert.Contains("SetMusicVolumeValue 1", g.Messages);
     }
 
+    // Every row of the language mapping, by the stored number: a swapped pair of rows shows here.
     [Theory]
-    [InlineData(Const.Language.ARABIC, AvailableLanguage.English, "Start")]
-    [InlineData(Const.Language.JAPANESE, AvailableLanguage.Japanese, "はじめから")]
-    [InlineData(Const.Language.PORTUGUESE, AvailableLanguage.Portuguese, "Começar")]
-    [InlineData(Const.Language.ENGLISH, AvailableLanguage.English, "Start")]
-    public void TheStoredGameLanguageChoosesTheTexts(int stored, AvailableLanguage expected, string startText)
+    [InlineData(0, "English", "Start")]
+    [InlineData(1, "Japanese", "はじめから")]
+    [InlineData(2, "ChineseSimplified", "开始游戏")]
+    [InlineData(3, "ChineseTraditional", "開始遊戲")]
+    [InlineData(4, "Korean", "처음부터")]
+    [InlineData(5, "Spanish", "Empezar")]
+    [InlineData(6, "German", "Neues Spiel")]
+    [InlineData(7, "French", "Commencer")]
+    [InlineData(8, "Russian", "Начать")]
+    [InlineData(9, "Italian", "Inizia")]
+    [InlineData(10, "Portuguese", "Começar")]
+    [InlineData(11, "English", "Start")]   // Arabic has no texts of its own
+    public void TheStoredGameLanguageChoosesTheTexts(int stored, string expectedName, string startText)
     {
+        var expected = Enum.Parse<AvailableLanguage>(expectedName);
         var store = new MemoryPreferenceStore();
         store.SetInt(K.Language, stored);
         // The module's own key says otherwise: the save's game language wins at start.
@@ -62,6 +72,25 @@ public class StartupTests
         Assert.Equal(expected, LocalizationData.Entity!.CurrentLanguage);
         Assert.Equal(startText, label.Value);
         Assert.Equal(expected.ToString(), store.GetString(LocalizationData.CURRENT_LANGUAGE_SAVE_KEY));
+    }
+
+    [Fact]
+    public void TheScenesVersionNumberHasTheThreeDigitsTheMenuShows()
+    {
+        using var g = new GameHost();
+        g.LoadTitle();
+        g.Host.RunFrame();
+        Assert.InRange(ApplicationController.versionNo, 100, 999);
+        Assert.Equal("Ver.1.0.0 (1)", Lanternfish.Game.Ui.MenuBoard.VersionLabel(ApplicationController.versionNo, ApplicationController.buildNo));
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void AnyOtherGameLanguageGivesTheEnglishTexts(int gameLanguage)
+    {
+        Assert.Equal(AvailableLanguage.English, ApplicationController.ToAvailableLanguage(gameLanguage));
     }
 
     private static Text LocalizedLabel(World world, LocalizedTextKey key)

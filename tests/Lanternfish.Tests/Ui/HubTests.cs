@@ -413,6 +413,24 @@ public sealed class GameClearTests
     }
 
     [Theory]
+    [InlineData("http://lanternfish.example/review")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://lanternfish.example/review --new-window")]
+    public void TheReviewButtonOpensOnlyWhatTheLinkButtonsWouldOpen(string page)
+    {
+        using var s = new HubScene();
+        ApplicationController.onDebugMode = true;
+        s.World.FindObjectOfType<ReviewManager>()!.m_StorePageUrl = page;
+        s.Hub.SendMessage("DispGameClear");
+        s.Host.RunSeconds(5.7);
+        s.Host.LogRecorder.Clear();
+        s.Host.Tap("UI/Canvas/ClearUI/ClearButtonObj/ReviewButton");
+        s.Host.RunSeconds(0.3);
+        Assert.Empty(s.Opened);
+        Assert.Contains("not an absolute https address", Assert.Single(s.Host.LogRecorder.Lines, l => l.StartsWith("error:")));
+    }
+
+    [Theory]
     [InlineData(1080, 2340, SystemLanguage.Korean, true, -399, -272)]
     [InlineData(1080, 2340, SystemLanguage.French, false, -430, -340)]
     [InlineData(1080, 1920, SystemLanguage.Japanese, true, -430, -183)]

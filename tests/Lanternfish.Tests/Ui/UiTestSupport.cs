@@ -49,16 +49,18 @@ public sealed class HubScene : IDisposable
     public MemoryPreferenceStore Store { get; }
     public List<string> Messages { get; } = new();
     public UIController Hub { get; }
-    public List<string> Opened { get; } = new();
+    private readonly RecordingUrlOpener _browser = new();
+    public List<string> Opened => _browser.Opened;
 
-    public HubScene(int width = 1080, int height = 1920, SystemLanguage system = SystemLanguage.English, int saveGameOn = 0)
+    public HubScene(int width = 1080, int height = 1920, SystemLanguage system = SystemLanguage.English, int saveGameOn = 0,
+        MemoryPreferenceStore? store = null)
     {
         ApplicationController.ResetForTests();
         DataSheets.ClearCache();
         SystemLocale.Override = system;
-        UrlOpener.Override = Opened.Add;
-        Store = new MemoryPreferenceStore();
+        Store = store ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(Store, width, height);
+        World.SetService<IUrlOpener>(_browser);
         ApplicationController.SetAspect();
         ApplicationController.saveGameOn = saveGameOn;
         foreach (var (tag, who) in new[] { ("RoomController", "Room"), ("ItemController", "Item"), ("GameController", "Game"),
@@ -85,7 +87,6 @@ public sealed class HubScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UrlOpener.Override = null;
         SystemLocale.Override = null;
         ApplicationController.ResetForTests();
     }

@@ -163,3 +163,20 @@ public partial class RoomController
         return list;
     }
 }
+
+public partial class RoomController
+{
+    /// <summary>
+    /// Room objects whose world rotation the room's commands tween while the rebuild sets their local one: each must
+    /// sit under parents with no rotation of their own, or the two disagree (the content check holds the scene to it).
+    /// </summary>
+    public static IReadOnlyList<string> WorldTurnedPaths { get; } =
+    [
+        "ent_tabel_futa/ent_hako_futa", "ent_tabel_futa/anime_item_copper_key", "ent_gateL", "ent_gateR",
+        "BakeNoTokiDakeLightStatic/cafe_counter_gate/cafe_takarabako_futa", "anime_item_silver_key", "tobira_suiso",
+        "kobeya_dengenBox_futa", "kitchen_door", "kitchen_door/set_item_tsumami_switch", "ent_book",
+        "BakeNoTokiDakeLightStatic/wall_umi/umi_keybox_futa", "ent_tojoguti", "ent_tojoguti_door_L", "ent_tojoguti_door_R",
+        "anime_sensuikan_lastkey", "sensuikan_panel_hiraki", "Character/chara_kame",
+        "set_item_waffle_plate/set_item_waffle_plate_futa", "kitchen_conro_tumami",
+    ];
+}

@@ -106,10 +106,13 @@ public sealed class AudioMixerController : Component
     public void SetEffectVolume(float value) => SetVolume(EffectVolume, value);
     public void SetEffectVolumeValue(float value) => SetVolume(EffectVolume, value);
 
-    /// <summary>Decibels of a 0..1 slider value: linear from -80 dB to 0 dB, the value clamped.</summary>
+    /// <summary>
+    /// Decibels of a 0..1 slider value: linear from -80 dB to 0 dB, the value clamped. A value that is not a
+    /// number is full volume, 0 dB, as the load takes a stored volume that is not a number.
+    /// </summary>
     public static float ToDecibels(float value)
     {
-        if (float.IsNaN(value)) throw new ArgumentException("the volume is not a number", nameof(value));
+        if (float.IsNaN(value)) return 0f;
         return Mathf.Lerp(MinDb, 0f, Mathf.Clamp01(value));
     }
 

@@ -190,6 +190,20 @@ public static class Links
             Log.Error($"no address configured for {kind} in {LinkConfig.AssetPath}.json");
             return;
         }
-        Opener(world).Open(url);
+        OpenAddress(world, url);
+    }
+
+    /// <summary>
+    /// The one road to the browser for every address the game opens: an absolute https address goes to the
+    /// world's opener; anything else is refused with an error line and nothing opens.
+    /// </summary>
+    public static void OpenAddress(World world, string? url)
+    {
+        if (!HttpsUrl.IsValid(url))
+        {
+            Log.Error($"not opened: \"{url}\" is not an absolute https address");
+            return;
+        }
+        Opener(world).Open(url!);
     }
 }

@@ -60,7 +60,7 @@ public sealed class ClearButtonObj : Component
         SendToTag("AudioMixerController", "PlaySystemButtonTapSound");
         ButtonPunch.Punch(m_ReviewImageObj, PunchStrength, () =>
         {
-            UrlOpener.Open(ReviewManager.Instance?.StorePageUrl ?? ReviewManager.DefaultStorePageUrl);
+            Links.OpenAddress(World, ReviewManager.Instance?.StorePageUrl ?? ReviewManager.DefaultStorePageUrl);
             m_OnButton = false;
         });
     }

@@ -56,23 +56,33 @@ public sealed class LocalizationData : AssetSingleton<LocalizationData>, IAssetS
 
     /// <summary>
     /// Builds the data from a checked table, loading each language's font. Every text must be drawable with the
-    /// font it is shown in: a missing character is a fault naming the key and the language.
+    /// font it is shown in: a missing character is a fault naming the key and the language. A font file that is
+    /// missing or cannot be read is a fault too, except for a database that goes on without media (the game):
+    /// then it is said once and the texts of its languages are drawn with the built-in font.
     /// </summary>
     public static LocalizationData FromTable(TextTable table, AssetDatabase db)
     {
         var problems = new List<string>();
-        var coverage = new Dictionary<string, FontCoverage>(StringComparer.Ordinal);
-        FontCoverage? Coverage(string file)
+        var fonts = new Dictionary<string, (FontAsset? Asset, FontCoverage? Coverage)>(StringComparer.Ordinal);
+        (FontAsset? Asset, FontCoverage? Coverage) Font(string file)
         {
-            if (coverage.TryGetValue(file, out var c)) return c;
-            try { c = FontCoverage.Load(Path.Combine(db.Root, file)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+            if (fonts.TryGetValue(file, out var f)) return f;
+            // A file the database could not load has been named in the log by it already.
+            var asset = db.Load<FontAsset>(Path.ChangeExtension(file, null).Replace('\\', '/'));
+            FontCoverage? coverage = null;
+            if (asset is { Missing: false })
             {
-                problems.Add($"{file}: the font cannot be read ({e.Message})");
-                c = null;
+                try { coverage = FontCoverage.Load(Path.Combine(db.Root, file)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+                {
+                    var why = $"{file}: the font cannot be read ({e.Message})";
+                    if (db.GoesOnWithoutMedia) Log.Error($"localization: {why}; its texts are drawn with the built-in font");
+                    else problems.Add(why);
+                    asset = null;
+                }
             }
-            if (c != null) coverage[file] = c;
-            return c;
+            else asset = null;
+            return fonts[file] = (asset, coverage);
         }
 
         var data = new LocalizationData();
@@ -85,7 +95,7 @@ public sealed class LocalizationData : AssetSingleton<LocalizationData>, IAssetS
                 var text = table.Get(key, lang);
                 row.DataList.Add(text);
                 var file = table.FontForText(key, lang);
-                if (Coverage(file) is { } font && font.Missing(text) is { Count: > 0 } missing)
+                if (Font(file).Coverage is { } font && font.Missing(text) is { Count: > 0 } missing)
                     problems.Add($"{TextTable.TextsFile}: key '{key}', '{lang}': {file} has no glyph for " +
                                  string.Join(" ", missing.Select(ch => $"U+{ch:X4}")));
             }
@@ -94,8 +104,9 @@ public sealed class LocalizationData : AssetSingleton<LocalizationData>, IAssetS
         foreach (var language in AvailableLanguages.All)
         {
             var file = table.FontFor(AvailableLanguages.Column(language));
-            var font = db.Load<FontAsset>(Path.ChangeExtension(file, null).Replace('\\', '/'));
-            if (font is null) problems.Add($"{TextTable.FontsFile}: the font {file} of '{AvailableLanguages.Column(language)}' cannot be loaded");
+            var font = Font(file).Asset;
+            if (font is null && !db.GoesOnWithoutMedia)
+                problems.Add($"{TextTable.FontsFile}: the font {file} of '{AvailableLanguages.Column(language)}' cannot be loaded");
             data.FontDataList.Add(new FontData { Language = language, Font = font });
         }
         if (problems.Count > 0) throw new TextTableException(problems);

@@ -55,9 +55,11 @@ public static class TextKeys
     /// <summary>The clear panel's line asking for a store review, and its button.</summary>
     public const string ReviewRequest = "REVIEW_REQUEST";
     public const string ReviewButton = "REVIEW_BUTTON";
+    /// <summary>The notice that progress cannot be saved right now.</summary>
+    public const string SaveFailed = "SAVE_FAILED";
 
     public static readonly IReadOnlyList<string> Boards =
-        [WatchAdsAnswer, Hint, BackToTitle, PrivacyPolicy, Credits, ReviewRequest, ReviewButton];
+        [WatchAdsAnswer, Hint, BackToTitle, PrivacyPolicy, Credits, ReviewRequest, ReviewButton, SaveFailed];
 
     private const string LanguageNamePrefix = "LANG_NAME_";
 
