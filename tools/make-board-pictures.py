@@ -24,6 +24,10 @@ COFFEE_DARK = (74, 44, 23)
 CARAMEL = (201, 139, 78)
 CARAMEL_LIGHT = (226, 172, 110)
 CARAMEL_DARK = (150, 96, 48)
+# Buttons that carry a cream label: dark enough for 4.5 : 1 and more.
+TOFFEE_LIGHT = (158, 96, 48)
+TOFFEE = (132, 78, 38)
+TOFFEE_DARK = (92, 54, 26)
 SEA = (47, 127, 134)
 SEA_LIGHT = (118, 186, 190)
 SKY = (186, 224, 228)
@@ -262,18 +266,18 @@ def share_icon():
 
 
 def language_button(name, checked):
-    # Shown at its own size (440 x 100): the mark on the left must not stretch.
-    p = Picture(440, 100)
-    outer = box(220, 48, 428, 88, 30)
+    # Shown at its own size (380 x 100): the mark on the left must not stretch.
+    p = Picture(380, 100)
+    outer = box(190, 48, 368, 88, 30)
     p.shadow(outer, dy=4, alpha=0.22, soft=4)
     if checked:
         p.fill(outer, (30, 90, 96))
-        p.fill(box(220, 46, 418, 78, 26), SEA_LIGHT, shade=vgrad((150, 206, 208), SEA_LIGHT, 8, 84))
+        p.fill(box(190, 46, 358, 78, 26), SEA_LIGHT, shade=vgrad((150, 206, 208), SEA_LIGHT, 8, 84))
         p.fill(circle(52, 46, 24), SEA)
         p.fill(stroke([(40, 46), (49, 56), (65, 36)], 7), WHITE)
     else:
         p.fill(outer, CARAMEL_DARK)
-        p.fill(box(220, 46, 418, 78, 26), CREAM, shade=vgrad(CREAM, CREAM_DARK, 8, 84))
+        p.fill(box(190, 46, 358, 78, 26), CREAM, shade=vgrad(CREAM, CREAM_DARK, 8, 84))
         p.fill(ring(52, 46, 21, 5), CARAMEL)
     p.save(name)
 
@@ -295,8 +299,8 @@ def slider_parts():
 def page_mark():
     # Nine-slice pill behind the page number: borders of 30 px.
     p = Picture(80, 64)
-    p.fill(box(40, 32, 76, 56, 28), CARAMEL_DARK)
-    p.fill(box(40, 31, 70, 50, 25), CARAMEL)
+    p.fill(box(40, 32, 76, 56, 28), TOFFEE_DARK)
+    p.fill(box(40, 31, 70, 50, 25), TOFFEE)
     p.save("page_mark")
 
 
@@ -499,7 +503,7 @@ def dim():
 def main():
     os.makedirs(OUT, exist_ok=True)
     panel()
-    button("button", CARAMEL_LIGHT, CARAMEL, CARAMEL_DARK)
+    button("button", TOFFEE_LIGHT, TOFFEE, TOFFEE_DARK)
     button("button_light", CREAM, CREAM_DARK, CARAMEL_DARK)
     close_button()
     arrow("arrow_left", True)

@@ -187,7 +187,22 @@ def title_cafe():
     box, cov = rrect(4, 4, s - 4, s - 4, 60)
     _, inner = rrect(12, 12, s - 12, s - 12, 52)
     p.paint(box, lambda x, y: min(cov(x, y), 1 - inner(x, y)), hexc("FFF3DE"), 0.9)
-    p.save("TitleCafe.png")
+    margined(p, CARD_SHARE).save("TitleCafe.png")
+
+
+# The title card's part of its picture: the clear margin around it keeps the card as far from the screen's edges
+# on tall screens, where the layout gives the picture more room, as on ordinary ones.
+CARD_SHARE = 0.72
+
+
+def margined(p, share):
+    """The picture centred in a clear square so that it takes the given part of the side."""
+    side = round(max(p.w, p.h) / share)
+    out = Picture(side, side)
+    ox, oy = (side - p.w) // 2, (side - p.h) // 2
+    for y in range(p.h):
+        out.px[(y + oy) * side + ox:(y + oy) * side + ox + p.w] = p.px[y * p.w:(y + 1) * p.w]
+    return out
 
 
 def emblem():

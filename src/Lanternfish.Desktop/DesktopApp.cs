@@ -14,6 +14,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
     private readonly MouseInput _mouse;
+    private readonly RawButtons? _rawButtons;
     private bool _screenshotTaken;
     private long _lastPrint;
     private double _lastPresent;
@@ -26,17 +27,37 @@ internal sealed class DesktopApp : IDisposable
         var (vw, vh) = options.VirtualScreen;
         world.ScreenWidth = vw;
         world.ScreenHeight = vh;
-        var (ww, wh) = options.WindowWidth > 0 ? (options.WindowWidth, options.WindowHeight) : (vw * 960 / vh, 960);
+        var fixedSize = options.WindowWidth > 0;
+        var (ww, wh) = fixedSize ? (options.WindowWidth, options.WindowHeight) : WindowSize.First(vw, vh, 0, 0);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without a size on the command line the window waits hidden until it knows the monitor it opens on.
+        Raylib.SetConfigFlags(fixedSize ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(ww, wh, "Lanternfish");
+        if (!fixedSize) FitMonitor(vw, vh);
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
         _audio = new RaylibAudio(fileOf);
         AudioSystem.For(world).Device = _audio;
         _mouse = new MouseInput(UiInput.For(world), vw, vh);
+        _rawButtons = RawButtons.Open(out var why);
+        if (_rawButtons is null) Log.Info($"mouse: clicks read once a frame ({why}); a very quick click may be missed");
+    }
+
+    /// <summary>Sizes the hidden window to the monitor it is on, centres it there and shows it.</summary>
+    private static void FitMonitor(int vw, int vh)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowSize.First(vw, vh, mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>Milliseconds of each frame's work (step and drawing), for the frame benchmark.</summary>
@@ -125,9 +146,23 @@ internal sealed class DesktopApp : IDisposable
 
     private void PollInput()
     {
-        var m = Raylib.GetMousePosition();
-        _mouse.Feed(new MouseState(m, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)),
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        MouseState state;
+        if (_rawButtons is not null)
+        {
+            var edges = _rawButtons.Drain();
+            // The window's own events up to these edges (the pointer's moves, its entering the window) were sent no
+            // later than the edges: take them in now, so the position and the on-window test are at least as new.
+            if (edges.Count > 0) Raylib.PollInputEvents();
+            // A button the window itself sees held is a press on the window, whatever its crossing events said.
+            var onWindow = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left);
+            state = new MouseState(Raylib.GetMousePosition(), edges, onWindow);
+        }
+        else
+        {
+            state = MouseState.Polled(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left));
+        }
+        _mouse.Feed(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void Present()
@@ -136,8 +171,13 @@ internal sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var tex = _renderer.Screen.Texture;
+        // The picture is copied, not blended: semi-transparent interface leaves alpha below 1 in the virtual screen,
+        // and blending it over the window's black would show it darker than the screenshot of the same frame.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 
@@ -168,6 +208,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _rawButtons?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();

@@ -3,12 +3,25 @@ using Lanternfish.Engine;
 
 namespace Lanternfish.Desktop;
 
-/// <summary>The mouse as the window reports it in one frame.</summary>
-public readonly record struct MouseState(Vector2 Position, bool Pressed, bool Released);
+/// <summary>
+/// The mouse in one frame: where it is, every left-button edge since the last frame (oldest first), and whether the
+/// pointer is on the game's window (another window's click is not ours).
+/// </summary>
+public readonly record struct MouseState(Vector2 Position, IReadOnlyList<ButtonEdge> Edges, bool OnWindow = true)
+{
+    private static readonly ButtonEdge[] None = [];
+    private static readonly ButtonEdge[] PressOnly = [ButtonEdge.Press];
+    private static readonly ButtonEdge[] ReleaseOnly = [ButtonEdge.Release];
+
+    /// <summary>From a once-a-frame poll of the button, which can tell at most one edge.</summary>
+    public static MouseState Polled(Vector2 position, bool pressed, bool released) =>
+        new(position, pressed ? PressOnly : released ? ReleaseOnly : None);
+}
 
 /// <summary>
 /// The mouse is the finger: window coordinates become virtual-screen pixels through the letterbox. A press on the
-/// bars is ignored; a release is delivered wherever it lands, so a press that wanders off a button is no tap.
+/// bars is ignored; a release is delivered wherever it lands, so a press that wanders off a button is no tap. Every
+/// press and release pair is a tap, even when both come in one frame.
 /// </summary>
 public sealed class MouseInput(UiInput input, int virtualW, int virtualH)
 {
@@ -18,20 +31,24 @@ public sealed class MouseInput(UiInput input, int virtualW, int virtualH)
     {
         var box = Letterbox(windowW, windowH, virtualW, virtualH);
         var p = new Vector2((m.Position.X - box.X) / box.Width * virtualW, (m.Position.Y - box.Y) / box.Height * virtualH);
-        if (m.Pressed && !_down)
+        if (m.Edges.Count == 0)
         {
-            if (!box.Contains(m.Position)) return;
-            _down = true;
-            input.PointerDown(p);
+            if (_down) input.PointerMove(p);
+            return;
         }
-        else if (_down && m.Released)
+        foreach (var edge in m.Edges)
         {
-            _down = false;
-            input.PointerUp(p);
-        }
-        else if (_down)
-        {
-            input.PointerMove(p);
+            if (edge == ButtonEdge.Press && !_down)
+            {
+                if (!m.OnWindow || !box.Contains(m.Position)) continue;
+                _down = true;
+                input.PointerDown(p);
+            }
+            else if (edge == ButtonEdge.Release && _down)
+            {
+                _down = false;
+                input.PointerUp(p);
+            }
         }
     }
 

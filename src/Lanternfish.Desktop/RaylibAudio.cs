@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanternfish.Engine;
 using Raylib_cs;
 using AudioClip = Lanternfish.Engine.AudioClip;
@@ -21,7 +22,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     public RaylibAudio(Func<Asset, string?> fileOf)
     {
         _fileOf = fileOf;
+        // Looking for a device, the sound library and ALSA under it print a page of their own failures; the one
+        // line below says all a player needs.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("no sound device: the game runs on silently");
     }
@@ -128,5 +134,23 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Raylib.UnloadSound(v[0]);
         }
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>ALSA's library prints its errors straight to standard error unless it is given a handler of its own.</summary>
+internal static unsafe class AlsaMessages
+{
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    // The handler is variadic in C; the arguments after the format are simply never read.
+    [UnmanagedCallersOnly]
+    private static void Ignore(IntPtr file, int line, IntPtr function, int err, IntPtr fmt) { }
+
+    public static void Silence()
+    {
+        try { snd_lib_error_set_handler(&Ignore); }
+        // No ALSA at all: nothing to silence.
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

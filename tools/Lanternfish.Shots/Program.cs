@@ -97,19 +97,20 @@ ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
 
-foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Pools" })
-    if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
-// The room as the game rebuilds it from that state.
-new GameObject(world, "ApplicationController") { Tag = "ApplicationController" }.AddComponent<PositionsReset>();
-world.FindWithTag("RoomController")?.SendMessage("SetRoom");
-if (Lanternfish.Engine.Camera.MainOf(world) is null)
+// The camera first: the room takes its transition effect when it is created.
 {
     var cam = new GameObject(world, "Main Camera") { Tag = Lanternfish.Engine.Camera.MainCameraTag };
     var c = cam.AddComponent<Lanternfish.Engine.Camera>();
     c.FieldOfView = 60;
     c.NearClipPlane = 0.1f;
     c.FarClipPlane = 200;
+    cam.AddComponent<ScreenTransition>();
 }
+foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Pools" })
+    if (assets.Exists<Template>(part)) TemplateLoader.Instantiate(assets.LoadRequired<Template>(part), world);
+// The room as the game rebuilds it from that state.
+new GameObject(world, "ApplicationController") { Tag = "ApplicationController" }.AddComponent<PositionsReset>();
+world.FindWithTag("RoomController")?.SendMessage("SetRoom");
 // The pose at once, so the picture does not depend on the move's timing.
 var pose = SetCameraPos.ScreenPos(screen);
 var main = Lanternfish.Engine.Camera.MainOf(world)!;

@@ -86,6 +86,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             h.Add(cam.Transform.Version); h.Add(cam.Transform.Position); h.Add(cam.Transform.Rotation);
             h.Add(cam.FieldOfView); h.Add(cam.Viewport); h.Add(cam.BackgroundColor); h.Add(cam.ClearFlags); h.Add(cam.CullingMask);
+            if (cam.GetComponent<ScreenTransition>() is { } tr) { h.Add(tr.Transitioning); h.Add(tr.Cutoff); h.Add(tr.Color); h.Add(tr.Softness); }
         }
         foreach (var l in _lights) { h.Add(l.Transform.Rotation); h.Add(l.Color); h.Add(l.Intensity); }
         var settings = world.Service<RenderSettings>();
@@ -247,6 +248,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetW, targetH);
+        if (cam.GetComponent<ScreenTransition>() is { } transition) DrawTransition(transition, px, targetH);
+    }
+
+    /// <summary>The camera's transition curtain over its picture, in the target's 2D space (origin top left).</summary>
+    private static void DrawTransition(ScreenTransition transition, Rect px, int targetH)
+    {
+        var top = targetH - px.Y - px.Height;
+        foreach (var (t, b, coverTop, coverBottom) in transition.Bands())
+        {
+            var c = transition.Color;
+            RlColor Shade(float cover) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)MathF.Round(cover * 255));
+            var y0 = top + t * px.Height;
+            var y1 = top + b * px.Height;
+            Raylib.DrawRectangleGradientV((int)px.X, (int)MathF.Floor(y0), (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(y1 - y0),
+                Shade(coverTop), Shade(coverBottom));
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawRenderer(MeshRenderer r)

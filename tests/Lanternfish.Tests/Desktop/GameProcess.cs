@@ -19,6 +19,49 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutMs = 60_000)
     {
+        using var game = Start(args, env);
+        return Finish(game, timeoutMs);
+    }
+
+    /// <summary>A running game whose output is being collected as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly System.Text.StringBuilder _out = new(), _err = new();
+
+        public Running(Process process)
+        {
+            Process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+        public string StdOut { get { lock (_out) return _out.ToString(); } }
+        public string StdErr { get { lock (_err) return _err.ToString(); } }
+
+        /// <summary>Waits until standard error has a line with the text.</summary>
+        public void WaitForError(string text, int timeoutMs = 30_000)
+        {
+            var sw = Stopwatch.StartNew();
+            while (!StdErr.Contains(text, StringComparison.Ordinal))
+            {
+                if (Process.HasExited || sw.ElapsedMilliseconds > timeoutMs)
+                    throw new TimeoutException($"no \"{text}\" from the game: {StdErr}");
+                Thread.Sleep(50);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -28,15 +71,43 @@ public static class GameProcess
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        using var p = Process.Start(psi)!;
-        var so = p.StandardOutput.ReadToEndAsync();
-        var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
+        return new Running(Process.Start(psi)!);
+    }
+
+    public static Result Finish(Running game, int timeoutMs = 60_000)
+    {
+        if (!game.Process.WaitForExit(timeoutMs))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {timeoutMs} ms: {se.Result}");
+            game.Process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end within {timeoutMs} ms: {game.StdErr}");
         }
-        return new Result(p.ExitCode, so.Result, se.Result);
+        // The last lines of output come after the exit.
+        game.Process.WaitForExit();
+        return new Result(game.Process.ExitCode, game.StdOut, game.StdErr);
+    }
+
+    /// <summary>Runs xdotool and returns what it printed; it acts on the display the tests run under.</summary>
+    public static string Xdotool(string args)
+    {
+        var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    /// <summary>The X window of the game's process, once it is shown.</summary>
+    public static string WaitForWindow(Running game, string title, int timeoutMs = 20_000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early: {game.StdErr}");
+            var id = Xdotool($"search --onlyvisible --pid {game.Process.Id} --name {title}").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (id.Length > 0) return id[0].Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not show");
     }
 
     public static string TempDir()

@@ -32,9 +32,9 @@ public class MouseInputTests
 
     private static void Click(HeadlessHost host, MouseInput mouse, Vector2 at)
     {
-        mouse.Feed(new MouseState(at, true, false), 1000, 1000);
+        mouse.Feed(MouseState.Polled(at, true, false), 1000, 1000);
         host.RunFrame();
-        mouse.Feed(new MouseState(at, false, true), 1000, 1000);
+        mouse.Feed(MouseState.Polled(at, false, true), 1000, 1000);
         host.RunFrame();
     }
 
@@ -64,11 +64,45 @@ public class MouseInputTests
     {
         var (host, mouse, counter) = Setup();
         using var _ = host;
-        mouse.Feed(new MouseState(new Vector2(500, 500), true, false), 1000, 1000);
+        mouse.Feed(MouseState.Polled(new Vector2(500, 500), true, false), 1000, 1000);
         host.RunFrame();
-        mouse.Feed(new MouseState(new Vector2(50, 500), false, true), 1000, 1000);
+        mouse.Feed(MouseState.Polled(new Vector2(50, 500), false, true), 1000, 1000);
         host.RunFrame();
         Assert.Equal(0, counter.Taps);
+    }
+
+    private static readonly ButtonEdge P = ButtonEdge.Press, R = ButtonEdge.Release;
+
+    public static TheoryData<ButtonEdge[], bool, int> OneFrameEdges => new()
+    {
+        { [P, R], true, 1 },             // a quick click: both edges between two polls
+        { [P, R, P, R], true, 2 },       // a double click within one frame is two taps
+        { [R, P, R], true, 1 },          // a release left over from a press elsewhere comes first
+        { [P, R], false, 0 },            // the pointer is on another window: that click is not ours
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFrameEdges))]
+    public void Every_press_and_release_pair_in_one_frame_is_a_tap(ButtonEdge[] edges, bool onWindow, int taps)
+    {
+        var (host, mouse, counter) = Setup();
+        using var _ = host;
+        mouse.Feed(new MouseState(new Vector2(500, 500), edges, onWindow), 1000, 1000);
+        host.RunFrame();
+        Assert.Equal(taps, counter.Taps);
+    }
+
+    [Fact]
+    public void A_press_on_the_window_released_after_the_pointer_left_it_still_ends_the_press()
+    {
+        var (host, mouse, counter) = Setup();
+        using var _ = host;
+        mouse.Feed(new MouseState(new Vector2(500, 500), [P], true), 1000, 1000);
+        host.RunFrame();
+        mouse.Feed(new MouseState(new Vector2(500, 500), [R], false), 1000, 1000);
+        mouse.Feed(new MouseState(new Vector2(500, 500), [P, R], true), 1000, 1000);
+        host.RunFrame();
+        Assert.Equal(2, counter.Taps);
     }
 
     [Theory]

@@ -118,6 +118,30 @@ public class FaceWindingTests
     }
 }
 
+public class TransitionCurtainTests
+{
+    [DisplayFact]
+    public void The_curtain_darkens_the_picture_from_the_top_by_its_cutoff()
+    {
+        var dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "curtain.png");
+        var assets = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Render");
+        var r = GameProcess.Run(["--scene", "curtain", "--window", "270x480", "--data-dir", dir, "--screenshot", png, "--screenshot-after", "0.2"],
+            new Dictionary<string, string?> { ["LANTERNFISH_ASSETS"] = assets });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        using var s = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(s, StbImageSharp.ColorComponents.RedGreenBlue);
+        var pic = new WindowCapture.Picture(img.Width, img.Height, img.Data);
+        // Cutoff 1.25 over a softness of 1.5: a row at y is covered (1.25 - y) / 1.5, white under black.
+        foreach (var y in new[] { 0.05, 0.5, 0.95 })
+        {
+            var want = 255 * (1 - (1.25 - y) / 1.5);
+            var got = pic.Mean(0.1, y - 0.01, 0.9, y + 0.01).R;
+            Assert.True(Math.Abs(got - want) < 6, $"row {y}: {got:0}, expected {want:0}");
+        }
+    }
+}
+
 public class FirstStartTests
 {
     [DisplayFact]
@@ -130,5 +154,92 @@ public class FirstStartTests
         using var store = Lanternfish.Engine.SqlitePreferenceStore.Open(dir);
         foreach (var key in new[] { "VersionNo", "NazoChinAnago", "NazoPukuPuku" }) Assert.True(store.HasKey(key), $"{key} is missing");
         foreach (var key in new[] { "Language", "GlassTBL", "CoinBoxTBL" }) Assert.False(store.HasKey(key), $"{key} was stored");
+    }
+}
+
+public class QuickClickTests
+{
+    [DisplayFact]
+    public void A_click_with_its_press_and_release_in_one_frame_starts_a_game_from_the_title()
+    {
+        var dir = GameProcess.TempDir();
+        using var game = GameProcess.Start(["--data-dir", dir, "--window", "270x480", "--quit-after", "30"]);
+        var window = GameProcess.WaitForWindow(game, "Lanternfish");
+        // The title is up once the start sequence has reached the ads, its last step.
+        game.WaitForError("InitAdProc");
+        Thread.Sleep(500);
+        // Start sits 300 units below the centre of a 1136-unit-high canvas: at 76 % of the window's height.
+        GameProcess.Xdotool($"mousemove --window {window} 135 367 click 1");
+        // Start stores the save at once; the game need not run on.
+        Thread.Sleep(1500);
+        game.Process.Kill();
+        var r = GameProcess.Finish(game);
+        using var store = Lanternfish.Engine.SqlitePreferenceStore.Open(dir);
+        Assert.True(store.HasKey("SaveGameOn"), "the click on Start was lost\n" + r.StdErr);
+    }
+}
+
+public class WindowPictureTests
+{
+    [DisplayFact]
+    public void The_window_shows_the_title_as_bright_as_the_screenshot_of_the_same_moment()
+    {
+        var dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "title.png");
+        // The title comes after the 4 s of the loading view; it stays up until the game quits.
+        using var game = GameProcess.Start(["--data-dir", dir, "--window", "270x480", "--screenshot", png, "--screenshot-after", "5.5",
+            "--quit-after", "9"]);
+        var window = GameProcess.WaitForWindow(game, "Lanternfish");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(png) && sw.ElapsedMilliseconds < 20_000) Thread.Sleep(50);
+        Thread.Sleep(300);
+        var shown = WindowCapture.Grab(window);
+        var r = GameProcess.Finish(game);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var s = File.OpenRead(png);
+        var img = StbImageSharp.ImageResult.FromStream(s, StbImageSharp.ColorComponents.RedGreenBlue);
+        var shot = new WindowCapture.Picture(img.Width, img.Height, img.Data);
+
+        // The title's plain background (top corners), its picture card and the whole screen.
+        foreach (var (x0, y0, x1, y1) in new[] { (0.02, 0.02, 0.15, 0.1), (0.85, 0.02, 0.98, 0.1), (0.3, 0.2, 0.7, 0.4), (0.0, 0.0, 1.0, 1.0) })
+        {
+            var a = shown.Mean(x0, y0, x1, y1);
+            var b = shot.Mean(x0, y0, x1, y1);
+            Assert.True(Math.Abs(a.R - b.R) < 4 && Math.Abs(a.G - b.G) < 4 && Math.Abs(a.B - b.B) < 4,
+                $"({x0}, {y0})-({x1}, {y1}): the window shows {a}, the screenshot {b}");
+        }
+    }
+}
+
+public class FirstWindowTests
+{
+    [DisplayFact]
+    public void Without_a_size_the_window_opens_within_the_display_in_the_games_shape()
+    {
+        var dir = GameProcess.TempDir();
+        using var game = GameProcess.Start(["--data-dir", dir, "--aspect", "9:16", "--quit-after", "2"]);
+        var window = GameProcess.WaitForWindow(game, "Lanternfish");
+        var display = GameProcess.Xdotool("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
+        var shown = WindowCapture.Grab(window);
+        GameProcess.Finish(game);
+        Assert.True(shown.Height <= display[1] * 0.85 + 1, $"{shown.Width}x{shown.Height} on a {display[0]}x{display[1]} display");
+        Assert.Equal(9 / 16.0, shown.Width / (double)shown.Height, 2);
+    }
+}
+
+public class SoundDeviceTests
+{
+    [DisplayFact]
+    public void A_missing_sound_device_is_one_line_and_the_sound_librarys_own_lines_are_silenced()
+    {
+        var dir = GameProcess.TempDir();
+        var r = GameProcess.Run(["--scene", "test", "--data-dir", dir, "--window", "270x480", "--quit-after", "0.5"]);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var output = (r.StdOut + "\n" + r.StdErr).Split('\n');
+        Assert.DoesNotContain(output, l => l.Contains("ALSA") || l.Contains("AUDIO:"));
+        var soundLines = output.Count(l => l.Contains("sound device"));
+        // This machine may have a sound card; where it has none there is exactly one line about it.
+        if (!Directory.Exists("/dev/snd")) Assert.Equal(1, soundLines);
+        else Assert.True(soundLines <= 1);
     }
 }

@@ -77,14 +77,20 @@ public class LifeCycleTests
         Assert.Equal(new long[] { 1, 2 }, w.Frames);
     }
 
-    [Fact]
-    public void Hiding_the_owner_stops_a_routine_for_good()
+    [Theory]
+    [InlineData("owner")]
+    [InlineData("parent")]
+    [InlineData("grandparent")]
+    public void Hiding_the_owner_or_anything_above_it_stops_a_routine_for_good(string hide)
     {
         using var host = new HeadlessHost();
-        var w = new GameObject("w").AddComponent<Waiter>();
+        var grandparent = new GameObject("grandparent");
+        var parent = new GameObject("parent", grandparent.Transform);
+        var w = new GameObject("owner", parent.Transform).AddComponent<Waiter>();
         w.StartCoroutine(w.Wait(0.1f));
-        w.GameObject.SetActive(false);
-        w.GameObject.SetActive(true);
+        var hidden = hide switch { "owner" => w.GameObject, "parent" => parent, _ => grandparent };
+        hidden.SetActive(false);
+        hidden.SetActive(true);
         host.RunSeconds(1);
         Assert.Single(w.Frames);
     }

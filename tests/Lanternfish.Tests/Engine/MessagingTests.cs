@@ -82,6 +82,34 @@ public class MessagingTests
         Assert.Empty(off.Got);
     }
 
+    private sealed class Order : Component
+    {
+        public List<string>? Into;
+        public void Take() => Into!.Add(Name);
+        public void Take(int v) => Into!.Add($"{Name} {v}");
+    }
+
+    [Fact]
+    public void A_broadcast_reaches_each_object_before_its_children_depth_first_in_child_order()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        GameObject Make(string name, GameObject? parent)
+        {
+            var go = new GameObject(name, parent?.Transform);
+            go.AddComponent<Order>().Into = seen;
+            return go;
+        }
+        var root = Make("root", null);
+        var a = Make("a", root);
+        Make("a1", a);
+        Make("a2", a);
+        Make("b", root);
+        root.BroadcastMessage("Take");
+        root.BroadcastMessage("Take", 2);
+        Assert.Equal(["root", "a", "a1", "a2", "b", "root 2", "a 2", "a1 2", "a2 2", "b 2"], seen);
+    }
+
     private sealed class Counter : Component
     {
         public int Count;

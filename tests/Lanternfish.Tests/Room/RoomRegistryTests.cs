@@ -11,6 +11,10 @@ public class RoomRegistryTests
     /// <summary>A room root with every registry path, each at its own pose, and renderers where the registry takes one.</summary>
     private static GameObject BuildFixtureRoom(World world, params string[] leaveOut)
     {
+        // The scene's main camera, with its screen-transition effect.
+        var camera = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        if (!leaveOut.Contains(nameof(ScreenTransition))) camera.AddComponent<ScreenTransition>();
         var root = new GameObject(world, "Room") { Tag = RoomController.RoomTag };
         var renderers = RoomController.Bindings.Where(b => b.Kind == BindKind.Renderer).Select(b => b.Path).ToHashSet();
         int n = 0;
@@ -67,6 +71,7 @@ public class RoomRegistryTests
             object? want = b.Kind == BindKind.Object ? expected : expected.GetComponent<MeshRenderer>();
             Assert.True(ReferenceEquals(want, FieldValue(rc, b.Field)), $"{b.Field} is not bound to \"{b.Path}\"");
         }
+        Assert.Same(host.World.FindWithTag(Camera.MainCameraTag)!.GetComponent<ScreenTransition>(), rc._transition);
         // Element 3 of each glass's stages gives that glass's drink renderer.
         Assert.Same(root.Transform.Find("NoBakeStaticObj/cafe_glass_water2/cafe_glass_water2_4")!.GameObject.GetComponent<MeshRenderer>(),
             rc.m_GlassWaterRenderer[1]);
@@ -103,6 +108,17 @@ public class RoomRegistryTests
         Assert.NotNull(rc.m_GlassWaterRenderer[3]);
         Assert.Equal(Vector3.Zero, rc.m_CharaKamePosBK);
         Assert.Equal(Quaternion.Identity, rc.m_CharaKameRotateBK);
+    }
+
+    [Fact]
+    public void A_main_camera_without_its_transition_effect_is_reported_and_the_room_still_binds()
+    {
+        using var host = new HeadlessHost();
+        var rc = Create(BuildFixtureRoom(host.World, nameof(ScreenTransition)));
+        var report = Assert.Single(host.LogRecorder.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+        Assert.Contains(nameof(ScreenTransition), report);
+        Assert.Null(rc._transition);
+        Assert.NotNull(rc.m_SlotDaiObj);
     }
 
     [Fact]

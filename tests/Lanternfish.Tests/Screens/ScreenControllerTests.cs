@@ -46,6 +46,57 @@ public sealed class ScreenControllerTests : IDisposable
         Assert.False(S.Shown("RightButton") || S.Shown("BackButton"));
     }
 
+    [Theory]
+    [InlineData(true, true, new[] { 40, 41 })]
+    [InlineData(true, false, new[] { 40 })]
+    [InlineData(false, true, new int[0])]     // the second arrival event is nested under the first
+    public void The_second_arrival_event_is_stored_only_with_the_first(bool first, bool second, int[] stored)
+    {
+        S.WriteScreen(502, $"\"m_LeftScreenNo\": 500, \"m_OnSaveEvent\": {(first ? "true" : "false")}, \"m_SaveEventNo\": 40, " +
+                           $"\"m_OnSaveEvent2\": {(second ? "true" : "false")}, \"m_SaveEventNo2\": 41");
+        S.Go(502);
+        Assert.Equal(stored, new[] { 40, 41 }.Where(e => ApplicationController.eventInfo[e]).ToArray());
+    }
+
+    [Fact]
+    public void Mid_move_the_position_runs_linear_and_rotation_and_field_of_view_ease_out()
+    {
+        // From 500 (1, 2, 3), turned 90 about Y, field of view 60, to 502 (5, 5, 5), unturned, 40, in one second.
+        S.Go(500);
+        S.WriteScreen(502, "\"m_LeftScreenNo\": 500, \"m_OnMoveCamera\": true, \"m_MoveCameraTime\": 1.0", Probe);
+        S.Wall.SendMessage("OnScreenButton", 502);
+        S.Host.RunUntil(() => S.Current is { m_OnMove: true });
+        var start = S.Host.World.Time;
+        foreach (var at in new[] { 0.25, 0.5, 0.75 })
+        {
+            S.Host.RunUntil(() => S.Host.World.Time - start >= at);
+            var t = S.Camera.Transform;
+            // The position's part of the way, which a linear ease makes the part of the time.
+            var p = (t.LocalPosition.X - 1) / 4;
+            Assert.Equal(at, p, 0.02);
+            Assert.True(Vector3.Distance(new Vector3(1, 2, 3) + p * new Vector3(4, 3, 2), t.LocalPosition) < 1e-3f, $"off the straight line at {at}");
+            var eased = 1 - (1 - p) * (1 - p);
+            Assert.Equal(60 - 20 * eased, S.Camera.FieldOfView, 0.05);
+            var yaw = Quat.ToEuler(t.LocalRotation).Y;
+            Assert.Equal(90 * (1 - eased), yaw > 180 ? yaw - 360 : yaw, 0.1);
+        }
+    }
+
+    [Fact]
+    public void A_template_naming_the_two_empty_screen_components_loads_and_runs_as_any_other()
+    {
+        S.WriteScreen(502, "\"m_LeftScreenNo\": 500", """
+            { "name": "Add", "components": [ { "type": "ScreenControllerAddButton" } ] },
+            { "name": "Height", "components": [ { "type": "ScreenControllerShikakeTakasaAwase", "enabled": true, "fields": {} } ] }
+            """);
+        S.Go(502);
+        Assert.Equal(502, ApplicationController.nowScreenNo);
+        Assert.NotNull(S.Current!.Transform.Find("Add")!.GameObject.GetComponent<ScreenControllerAddButton>());
+        Assert.NotNull(S.Current!.Transform.Find("Height")!.GameObject.GetComponent<ScreenControllerShikakeTakasaAwase>());
+        Assert.DoesNotContain(S.Host.LogRecorder.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+        Assert.True(S.Shown("LeftButton"));
+    }
+
     [Fact]
     public void Camera_is_placed_at_once_after_an_ignored_screen()
     {

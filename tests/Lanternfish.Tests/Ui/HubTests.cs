@@ -174,10 +174,32 @@ public sealed class TitleRoadTests
     }
 
     [Fact]
-    public void EveryBoardOfTheHubOpensOncePerKind()
+    public void A_board_with_a_small_panel_blocks_the_taps_beside_it_on_the_title()
+    {
+        using var s = new HubScene(saveGameOn: 1);
+        AskForNewGame(s);
+        // The board's screen-wide dim takes no taps: only its panel does, and its blocker beneath it.
+        var board = s.Obj("UI/Canvas/BoardParent/NewGameKakuninBoard");
+        board.GetComponent<Image>()!.RaycastTarget = false;
+
+        var start = s.Obj(HubScene.Buttons + "/StartButton");
+        var point = UiLayout.ScreenCenter(start.Rect!);
+        Assert.Equal("UI/Canvas/BoardParent/BoardBlocker", s.Host.Hit(point)!.GameObject.Transform.Path);
+        s.Host.TapScreen(point);
+        s.Host.RunSeconds(0.3);
+        Assert.Empty(s.Messages);
+        Assert.Equal(1, s.Boards("NewGameKakuninBoard"));
+    }
+
+    /// <summary>
+    /// Our rule, wider than the hint and answer boards' guard: no board opens a second copy of itself while one is
+    /// open (two would stack under one tap and take two closes).
+    /// </summary>
+    [Fact]
+    public void Our_rule_no_board_of_any_kind_opens_a_second_copy_while_one_is_open()
     {
         using var s = new HubScene();
-        foreach (var m in new[] { "DispWatchAdsBoard", "DispErrorAdsBoard", "DispTestSkipBoard", "DispHintBoard", "DispAnswerBoard" })
+        foreach (var m in new[] { "DispMenuBoard", "DispWatchAdsBoard", "DispErrorAdsBoard", "DispTestSkipBoard", "DispHintBoard", "DispAnswerBoard" })
         {
             s.Hub.SendMessage(m);
             s.Hub.SendMessage(m);
@@ -185,8 +207,8 @@ public sealed class TitleRoadTests
         s.Host.RunFrame();
         // The answer board closed the hint board on its way in.
         var names = s.Obj("UI/Canvas/BoardParent").Transform.Children.Where(c => c.Name != "BoardBlocker").Select(c => c.Name).ToList();
-        Assert.Equal(["WatchAdsBoard", "ErrorAdsBoard", "TestSkipBoard", "AnswerBoard"], names);
-        Assert.Equal(4, s.Boards("BoardBlocker"));
+        Assert.Equal(["MenuBoard", "WatchAdsBoard", "ErrorAdsBoard", "TestSkipBoard", "AnswerBoard"], names);
+        Assert.Equal(5, s.Boards("BoardBlocker"));
     }
 }
 
@@ -448,8 +470,8 @@ public sealed class GameClearTests
 public sealed class LayoutTests
 {
     [Theory]
-    [InlineData(1080, 1920, -200, 150, 440, 510)]   // ordinary: as the scene places them
-    [InlineData(1536, 2048, -310, 150, 440, 510)]   // 3:4: only the menu row's buttons move
+    [InlineData(1080, 1920, -200, 150, 611, 510)]   // ordinary: as the scene places them
+    [InlineData(1536, 2048, -310, 150, 611, 510)]   // 3:4: only the menu row's buttons move
     [InlineData(1080, 2340, -200, 150, 520, 468)]   // 9:19
     [InlineData(1080, 2160, -200, 150, 520, 468)]   // exactly 1:2 is a 9:19 screen
     public void TheLayoutFollowsTheShapeClass(int w, int h, float menuX, float logoY, float logoSize, float menuRowY)
@@ -461,5 +483,32 @@ public sealed class LayoutTests
         Assert.Equal(logoSize, logo.SizeDelta.X);
         Assert.Equal(menuRowY, s.Obj("UI/Canvas/GameUI/GameButtonGrp/MenuObj").Rect!.AnchoredPosition.Y);
         Assert.Equal(menuRowY, s.Obj("UI/Canvas/LockImage").Rect!.AnchoredPosition.Y);
+    }
+
+    /// <summary>The title card's side margins as parts of the screen's width, from the picture's opaque bounds.</summary>
+    private static double CardMargin(int w, int h)
+    {
+        using var s = new HubScene(w, h);
+        var logo = s.Obj(HubScene.Title + "/TitleObj/TitleLogo");
+        var sprite = logo.GetComponent<Image>()!.Sprite!;
+        using var f = File.OpenRead(Path.Combine(AssetDatabase.DefaultRoot, sprite.File));
+        var pic = StbImageSharp.ImageResult.FromStream(f, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        int left = pic.Width, right = -1;
+        for (int y = 0; y < pic.Height; y++)
+            for (int x = 0; x < pic.Width; x++)
+                if (pic.Data[(y * pic.Width + x) * 4 + 3] > 128) { left = Math.Min(left, x); right = Math.Max(right, x); }
+        var card = logo.Rect!.SizeDelta.X * (right - left + 1) / pic.Width;
+        var canvasWidth = s.Obj("UI/Canvas").Rect!.SizeDelta.X;
+        return (canvasWidth - card) / 2 / canvasWidth;
+    }
+
+    [Theory]
+    [InlineData(1125, 2436)]   // 9:19.5
+    [InlineData(1080, 2160)]   // 1:2
+    public void The_title_card_keeps_the_side_margins_of_an_ordinary_screen_on_tall_ones(int w, int h)
+    {
+        var ordinary = CardMargin(1080, 1920);
+        Assert.InRange(ordinary, 0.12, 0.2);
+        Assert.InRange(CardMargin(w, h), ordinary - 0.03, ordinary + 0.03);
     }
 }

@@ -213,8 +213,8 @@ public partial class RoomController : Component
     internal GameObject? m_CafeGlass4Obj;
     internal Transform?[] DrinkBubbleTransform = new Transform?[4];
     internal GameObject? m_DonutsObj;
-    // The camera's screen-transition effect; it comes with the transitions and stays empty until then.
-    internal Component? _transition;
+    // The main camera's screen-transition effect, taken when the room is created.
+    internal ScreenTransition? _transition;
     internal float _cutoff;
 
     private static Color Bytes(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
@@ -226,6 +226,10 @@ public partial class RoomController : Component
         Transform.Find(LightingOnlyPath)?.GameObject.SetActive(false);
         var missing = new List<string>();
         if (Transform.Find(LightingOnlyPath) is null) missing.Add(LightingOnlyPath);
+
+        // The main camera comes with the same scene; its creation set-up need not have run yet.
+        _transition = World.FindWithTag(Camera.MainCameraTag)?.GetComponent<ScreenTransition>();
+        if (_transition is null) Log.Error($"RoomController: the main camera has no {nameof(ScreenTransition)}");
 
         foreach (var b in Bindings)
         {

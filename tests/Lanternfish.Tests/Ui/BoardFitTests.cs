@@ -1,0 +1,26 @@
+using Lanternfish.Engine;
+
+namespace Lanternfish.Tests.Ui;
+
+public sealed class BoardFitTests
+{
+    /// <summary>Every picture and label of every board lies within the width of the narrowest screen shape (9:19.5).</summary>
+    [Theory]
+    [MemberData(nameof(LabelContrastTests.Panels), MemberType = typeof(LabelContrastTests))]
+    public void Every_part_of_a_board_stays_on_the_narrowest_screen(string panel)
+    {
+        if (!panel.StartsWith("Board/", StringComparison.Ordinal)) return;
+        using var s = new HubScene(1125, 2436);
+        var template = s.World.Service<AssetDatabase>().LoadRequired<Template>(panel);
+        var board = TemplateLoader.Instantiate(template, s.Obj("UI/Canvas/BoardParent").Transform);
+        var width = s.Obj("UI/Canvas").Rect!.SizeDelta.X;
+        var outside = new List<string>();
+        foreach (var g in board.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (g.GameObject == board) continue;   // the screen-wide dim
+            var r = g.CanvasRect;
+            if (r.X < -0.5f || r.XMax > width + 0.5f) outside.Add($"{g.GameObject.Transform.Path}: {r.X:0} to {r.XMax:0}");
+        }
+        Assert.True(outside.Count == 0, $"{panel} on a screen {width:0} units wide:\n" + string.Join("\n", outside));
+    }
+}
