@@ -21,8 +21,7 @@ public sealed class Screen265 : ScreenController
 
     private static bool Ev(int e) => ApplicationController.eventInfo[e];
 
-    private static RoomController? Room =>
-        World.Current.FindWithTag(RoomController.RoomTag)?.GetComponent<RoomController>();
+    private RoomController? Room => FindWithTag(RoomController.RoomTag)?.GetComponent<RoomController>();
 
     /// <summary>Glass k (1 to 4): the first rule that applies acts; a tap no rule takes does nothing.</summary>
     private void OnGlassButton(int k)
