@@ -45,7 +45,7 @@ public static class NotBuiltYet
             "HasshinSensuikan", "HikkomuChinAnago", "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate",
             "OpenDengenBoxFuta", "OpenEntGate", "OpenEntHakoFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
             "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
-            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "UnDispAnkoLightSmall", "UnDispKame",
+            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
         Add("Robo", Robot, "MoveRobo");
