@@ -13,6 +13,8 @@ public sealed class NeighbourLog : Component
 {
     public List<string>? Into;
     public string Who = "";
+    /// <summary>What the screen container does beyond recording a change of screen (see <see cref="RiddleScene.OpenScreens"/>).</summary>
+    public Action<int>? Opens;
 
     private void Add(string m) => Into?.Add(Who + ":" + m);
 
@@ -22,7 +24,11 @@ public sealed class NeighbourLog : Component
     public void UnDispMoveButton() => Add("UnDispMoveButton");
     public void DispMoveButton() => Add("DispMoveButton");
     public void SetMoveButton(MoveButtonInfo _) => Add("SetMoveButton");
-    public void OnScreenButton(int screen) => Add("OnScreenButton " + screen);
+    public void OnScreenButton(int screen)
+    {
+        Add("OnScreenButton " + screen);
+        Opens?.Invoke(screen);
+    }
     public void NoSaveGameDataInit() => ApplicationController.ResetUnsavedPositions();
     public void InitSakana() { }
 
@@ -158,7 +164,25 @@ public sealed class RiddleScene : IDisposable
         Sent.Clear();
     }
 
+    /// <summary>The live screen, once <see cref="OpenScreens"/> has made the container open them.</summary>
+    public GameObject? Screen { get; private set; }
+
+    /// <summary>From now on a change of screen opens the real screen template, as the container does, in place of the last.</summary>
+    public void OpenScreens()
+    {
+        var wall = World.FindWithTag(PanelWall.TagName)!.GetComponent<NeighbourLog>()!;
+        wall.Opens = n =>
+        {
+            if (Screen is not null) World.Destroy(Screen);
+            ApplicationController.beforeScreenNo = ApplicationController.nowScreenNo;
+            ApplicationController.nowScreenNo = n;
+            Screen = TemplateLoader.Instantiate(World.Service<AssetDatabase>().LoadRequired<Template>(PanelWall.ScreenPath(n)), World);
+        };
+    }
+
     public GameObject Obj(string path) => Root.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"no room object {path}");
+
+    public GameObject Wall => World.FindWithTag(PanelWall.TagName)!;
 
     public SlotController Slot => Obj("slot_dai").GetComponent<SlotController>()!;
 

@@ -147,3 +147,91 @@ public sealed class GlassTableTests : IDisposable
         Assert.Equal(answers, S.Store.FlushesOf(K.NazoTrump).Count);
     }
 }
+
+/// <summary>The glass chain over the real screens of the glass table and the four glasses.</summary>
+public sealed class GlassChainTests
+{
+    private static IEnumerable<int[]> Permutations(int[] items)
+    {
+        if (items.Length == 1) { yield return items; yield break; }
+        foreach (var first in items)
+            foreach (var rest in Permutations(items.Where(x => x != first).ToArray()))
+                yield return [first, .. rest];
+    }
+
+    /// <summary>
+    /// Every order in which the glasses can be stirred: the four figures put in after the soda, one at a time, in each
+    /// of the 24 orders (each leads to its own glass's stir), and the four put in first, then the soda (glasses 1 to 4).
+    /// </summary>
+    public static TheoryData<int[], bool> Orders()
+    {
+        var data = new TheoryData<int[], bool>();
+        foreach (var p in Permutations([1, 2, 3, 4])) data.Add(p, true);
+        data.Add([1, 2, 3, 4], false);
+        return data;
+    }
+
+    private static readonly int[] FigureOf = [0, Item.PUKUPUKU3, Item.PUKUPUKU1, Item.PUKUPUKU4, Item.PUKUPUKU2];
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void The_answer_is_built_by_the_fourth_stir_in_every_order_the_glass_screens_allow(int[] order, bool sodaFirst)
+    {
+        using var s = new RiddleScene();
+        s.Host.FrameTime = 0.05f;
+        ApplicationController.nazoPukuPuku = Const.NazoPukuPuku.URA;
+        Set(1, 15);
+        foreach (var k in order) Hold(FigureOf[k]);
+        Hold(Item.WATER_KAISEN);
+        s.Root.SendMessage("SetRoom");
+        s.OpenScreens();
+        s.Wall.SendMessage("OnScreenButton", 265);
+        s.Host.RunSeconds(1);
+
+        Screen265 Table() => s.Screen!.GetComponent<Screen265>()!;
+        void Pour()
+        {
+            ApplicationController.itemInfo[Item.WATER_KAISEN] = ItemInfo.SELECT_ITEM;
+            Table().OnGlassButton2();
+        }
+        void Put(int k)
+        {
+            ApplicationController.itemInfo[FigureOf[k]] = ItemInfo.SELECT_ITEM;
+            typeof(Screen265).GetMethod($"OnGlassButton{k}")!.Invoke(Table(), null);
+        }
+
+        var stirred = new List<int>();
+        void Watch() => s.Host.RunUntil(() =>
+        {
+            var k = ApplicationController.nowScreenNo - 265;
+            if (k is >= 1 and <= 4 && !stirred.Contains(k)) stirred.Add(k);
+            return ApplicationController.nowScreenNo == 265 && s.Screens.Count > 0 && s.Screens[^1] == 265 && stirred.Count > 0;
+        }, 40);
+
+        if (sodaFirst)
+        {
+            Pour();
+            s.Host.RunSeconds(10);
+            foreach (var k in order)
+            {
+                s.Sent.Clear();
+                Put(k);
+                Watch();
+                s.Host.RunSeconds(1);
+            }
+        }
+        else
+        {
+            foreach (var k in order) { Put(k); s.Host.RunSeconds(1.5); }
+            s.Sent.Clear();
+            Pour();
+            Watch();
+            s.Host.RunSeconds(1);
+        }
+
+        Assert.Equal(order, stirred);
+        Assert.True(ApplicationController.eventInfo[28]);
+        Assert.Equal(RoomController.TrumpAnswer(ApplicationController.glassTBL, Const.NazoPukuPuku.URA), ApplicationController.nazoTrump);
+        Assert.Equal(Enumerable.Range(1, 4).Select(k => FigureOf[k]), ApplicationController.glassTBL);
+    }
+}
