@@ -24,8 +24,9 @@ PLACED = {
         "Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/MenuButton": (-310, 0),
         "Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/MusicButton": (-210, 0),
         "Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/HintButton": (310, 0),
-        "PanelWall/LeftButton": (-310, 0),
-        "PanelWall/RightButton": (310, 0),
+        # 310 units of the interface's 640-unit layout, on the 1080-unit screen canvas (PanelWall.SideButtonX34)
+        "PanelWall/LeftButton": (-310 * 1080 / 640, 0),
+        "PanelWall/RightButton": (310 * 1080 / 640, 0),
     },
     "9:19": {
         "Canvas/GameUI/GameButtonGrp/MenuObj": (0, 468),
