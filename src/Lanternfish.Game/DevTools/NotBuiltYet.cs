@@ -14,8 +14,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
-    public const string Robot = "the room's characters: the robot";
-    public const string FishSchool = "the room's characters: the fish school";
     public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
@@ -41,15 +39,14 @@ public static class NotBuiltYet
         // Room commands that screens start on arrival, at the move end, on leaving and on back.
         Add("RoomController", RoomScript,
             "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall", "DispEntTableShikakeButton", "DispHintKame", "DispIruka",
-            "DispMadoSakana", "DispReizokoNaka", "DispSensuikan", "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FukuPenki",
-            "HasshinSensuikan", "HikkomuChinAnago", "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate",
-            "OpenDengenBoxFuta", "OpenEntGate", "OpenEntHakoFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
+            "DispIrukaHintLoop", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan", "DispUmiKeyBoxShikakeButton",
+            "FailedSilverKey", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago", "ModosuBook", "ModosuUekibati", "MoveUekibati",
+            "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate", "OpenEntHakoFuta", "OpenKitchenDoor", "OpenSensuikanPanel",
+            "OpenTakarabakoFuta",
             "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
             "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
-        Add("Robo", Robot, "MoveRobo");
-        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
         // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
         Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
         // Sent from code: the glass table, the coin box, the slot machine and the serving tables give and spend items.

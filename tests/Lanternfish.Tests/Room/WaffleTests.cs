@@ -53,13 +53,15 @@ public sealed class WaffleTests : IDisposable
         Assert.Equal(Quaternion.Identity, S.Obj("kitchen_conro_tumami").Transform.LocalRotation);
         Assert.Contains("Audio:PlayWaffleYakiagaruSound", S.Sent);
         var steam = Pool.Get(S.World, RoomController.EffectPool).Root.Children.Single(c => c.GameObject.ActiveSelf && c.Name.StartsWith("EFF_waffle_steam", StringComparison.Ordinal));
-        Assert.Equal("EFFLoop", steam.GameObject.Tag);
         Assert.True(Vector3.Distance(new Vector3(-13.511f, 1.077f, -10.881f), steam.Position) < 1e-4f);
         S.Host.RunSeconds(2.45);
         Assert.Empty(S.Screens);
         S.Host.RunSeconds(0.1);
         Assert.Equal([915], S.Screens);
         Assert.True(Quat.Angle(Quat.Euler(-60, 0, 0), S.Obj("set_item_waffle_plate/set_item_waffle_plate_futa").Transform.Rotation) < 0.01f);
+        // The steam's one burst ends and the effect goes back to its pool.
+        S.Host.RunSeconds(2);
+        Assert.False(Pool.Get(S.World, RoomController.EffectPool).IsSpawned(steam));
     }
 
     // ---- the making-of ----------------------------------------------------------------------------------------
