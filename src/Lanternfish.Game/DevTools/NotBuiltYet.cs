@@ -14,7 +14,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
-    public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
 
@@ -47,10 +46,8 @@ public static class NotBuiltYet
             "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
-        // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
-        Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
-        // Sent from code: the glass table, the coin box, the slot machine and the serving tables give and spend items.
-        Add("ItemController", Inventory, "GetItem", "GetAgainItem", "PutItem", "DeleteItem");
+        // Room commands that item hotspots send as they use their item.
+        Add("RoomController", RoomScript, "DispAnimeTicket", "UseCopperKey", "UseLastKey");
         return list;
     }
 }

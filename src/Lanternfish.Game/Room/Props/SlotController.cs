@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lanternfish.Engine;
+using Lanternfish.Game.Inventory;
 using Lanternfish.Game.State;
 using Item = Lanternfish.Game.State.Const.Item;
 
@@ -433,7 +434,7 @@ public sealed class SlotController : Component
         var r = ApplicationController.returnCoin;
         var count = r.Count(c => c != 0);
         if (count == 0) return;
-        if (!InventorySlots.HasFree(count))
+        if (!ItemController.HasFreeSlots(count))
         {
             SendToTag("AudioMixerController", "PlayLockKeySound");
             return;
@@ -452,7 +453,7 @@ public sealed class SlotController : Component
     /// </summary>
     public void GetLastKeyProc()
     {
-        if (!InventorySlots.HasFree(1))
+        if (!ItemController.HasFreeSlots(1))
         {
             SendToTag("AudioMixerController", "PlayLockKeySound");
             return;

@@ -1,4 +1,5 @@
 using Lanternfish.Engine;
+using Lanternfish.Game.Inventory;
 using Lanternfish.Game.Room;
 using Lanternfish.Game.State;
 using Item = Lanternfish.Game.State.Const.Item;
@@ -46,7 +47,7 @@ public sealed class Screen170 : Component
         var taken = box[slot] + Item.COIN1;
         if (!PlayerCoins.Contains(taken)) return;
         // The coin goes back into the bar: with no place there it stays in the box.
-        if (!InventorySlots.HasFree(1))
+        if (!ItemController.HasFreeSlots(1))
         {
             SendToTag("AudioMixerController", "PlayLockKeySound");
             return;

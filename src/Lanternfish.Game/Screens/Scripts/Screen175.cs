@@ -1,4 +1,5 @@
 using Lanternfish.Engine;
+using Lanternfish.Game.Inventory;
 using Lanternfish.Game.Room;
 using Lanternfish.Game.State;
 using Item = Lanternfish.Game.State.Const.Item;
@@ -27,7 +28,7 @@ public sealed class Screen175 : Component
         if (ApplicationController.eventInfo[86]) return;
         if (ApplicationController.itemInfo[item] is ItemInfo.GET_ITEM or ItemInfo.SELECT_ITEM) return;
         if (ApplicationController.insertCoin.Contains(item) || ApplicationController.returnCoin.Contains(item)) return;
-        if (!InventorySlots.HasFree(1))
+        if (!ItemController.HasFreeSlots(1))
         {
             SendToTag("AudioMixerController", "PlayLockKeySound");
             return;
