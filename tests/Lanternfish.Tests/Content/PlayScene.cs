@@ -1,5 +1,6 @@
 using Lanternfish.Engine;
 using Lanternfish.Engine.Host;
+using Lanternfish.Game.Inventory;
 using Lanternfish.Game.Screens;
 using Lanternfish.Game.State;
 using Lanternfish.Tests.Engine;
@@ -97,6 +98,42 @@ public sealed class PlayScene : IDisposable
         var go = root.Transform.Find(name)?.GameObject ?? throw new InvalidOperationException($"screen {ApplicationController.nowScreenNo} has no {name}");
         Host.Tap(go.Transform.Path);
         Settle();
+    }
+
+    /// <summary>Taps the screen's hotspot that leads to <paramref name="screen"/> (by its rules now) and waits for it.</summary>
+    public void Go(int screen)
+    {
+        var root = Current ?? throw new InvalidOperationException("no screen");
+        var spot = root.GameObject.GetComponentsInChildren<ScreenButton>()
+            .FirstOrDefault(b => b.Target() == screen && b.GetComponent<Image>() is not { RaycastTarget: false })
+            ?? throw new InvalidOperationException($"screen {ApplicationController.nowScreenNo} has no hotspot to {screen}");
+        Host.Tap(spot.Transform.Path);
+        SettleOn(screen);
+    }
+
+    public const string BarContent = "UI/Canvas/GameUI/ItemObj/Fit/ScrollView/Content";
+
+    /// <summary>The items in the bar's cells, in bar order.</summary>
+    public int[] Bar => World.FindIncludingInactive(BarContent)!.Transform.Children
+        .Where(c => !c.GameObject.IsDestroyed).Select(c => c.GameObject.GetComponent<ItemCellBase>()!.m_ItemNo).ToArray();
+
+    /// <summary>Selects the item by a tap on its cell in the bar.</summary>
+    public void Select(int item)
+    {
+        var cell = World.Find(BarContent)!.Transform.Children.Select(c => c.GameObject)
+            .FirstOrDefault(c => !c.IsDestroyed && c.GetComponent<ItemCellBase>()?.m_ItemNo == item)
+            ?? throw new InvalidOperationException($"item {item} has no cell in the bar ({string.Join(", ", Bar)})");
+        Host.TapScreen(UiLayout.ScreenCenter(cell.Rect!));
+        if (ApplicationController.itemInfo[item] != Const.ItemInfo.SELECT_ITEM)
+            throw new InvalidOperationException($"the tap on item {item}'s cell left it in state {ApplicationController.itemInfo[item]}");
+    }
+
+    /// <summary>Closes the close-up a pick-up opened, by its close button.</summary>
+    public void CloseZoom()
+    {
+        var board = World.FindWithTag("ZoomItemBoard") ?? throw new InvalidOperationException("no close-up open");
+        Host.Tap(board.Transform.Path + "/Panel/CloseButton");
+        Host.RunFrames(2);
     }
 
     public void Back() => TapMove(Wall.m_BackButtonObj);
