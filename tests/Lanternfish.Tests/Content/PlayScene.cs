@@ -177,6 +177,13 @@ public sealed class PlayScene : IDisposable
         throw new TimeoutException($"screen {screen} not reached at rest; on {ApplicationController.nowScreenNo}, lock {ApplicationController.onMoveLock}");
     }
 
+    /// <summary>Runs on until the screen has arrived and its camera move (0.8 s) is over, whether or not it frees input.</summary>
+    public void ArriveAt(int screen, double limit = 30)
+    {
+        Host.RunUntil(() => ApplicationController.nowScreenNo == screen, limit);
+        Host.RunSeconds(1);
+    }
+
     private void CloseStore()
     {
         _store?.Dispose();

@@ -169,4 +169,108 @@ public sealed class RiddleRunTests
     private static int Filled(PlayScene p) => Enumerable.Range(1, 4).Count(g =>
         p.World.FindIncludingInactive($"Room/NoBakeStaticObj/cafe_glass_water{g}/cafe_glass_water{g}_4")!.ActiveSelf);
 
+
+    // ---- the coin box and the slot machine ---------------------------------------------------------------------
+
+    private static int Coin(int n) => Item.COIN1 + n - 1;
+
+    /// <summary>Checkpoint 24: the coin box complete and open, the sea wall open, the slot machine out of the table.</summary>
+    private static void BeforeTheSlotMachine(PlayScene p)
+    {
+        var events = Enumerable.Range(1, 85).Where(e => e is not (21 or 22 or 23 or 45 or 77 or 78));
+        var items = new Dictionary<int, int>();
+        for (int i = 0; i <= Item.PENGUIN_JUICE; i++) items[i] = St.DELETE_ITEM;
+        items[Item.LAST_KEY] = St.NO_ITEM;
+        items[Item.PENGUIN_JUICE] = St.NO_ITEM;
+        items[Item.MEMO] = St.NO_ITEM;
+        for (int n = 1; n <= 9; n++) items[Coin(n)] = St.PUT_ITEM;
+        p.Save(events, items, (K.CoinBoxTBL, "012345678"));
+    }
+
+    private void Feed(PlayScene p, params int[] coins)
+    {
+        foreach (var n in coins)
+        {
+            p.Select(Coin(n));
+            p.Host.Tap(p.Current!.Transform.Find("CoinSlot")!.Path);
+            p.Host.RunSeconds(0.8);
+        }
+    }
+
+    /// <summary>Pulls the lever and waits for the reels to settle and the tray to be reached.</summary>
+    private static void Play(PlayScene p, int result)
+    {
+        p.ArriveAt(785);
+        p.Host.Tap(p.Current!.Transform.Find("Lever")!.Path);
+        p.ArriveAt(786);
+        p.ArriveAt(result, limit: 15);
+        p.SettleOn(783);
+    }
+
+    [Fact]
+    public void From_the_first_coin_to_the_paid_out_last_key_by_taps()
+    {
+        using var p = new PlayScene();
+        BeforeTheSlotMachine(p);
+        p.Start();
+        p.Go(600);
+        p.Go(100);
+        p.Go(175);
+
+        // Four coins out of the completed box, one tap each; a second tap on a coin held does nothing.
+        foreach (var n in new[] { 1, 2, 5, 9 }) p.TapOnScreen("Coin" + n);
+        p.TapOnScreen("Coin5");
+        Assert.Equal([Coin(1), Coin(2), Coin(5), Coin(9)], p.Bar);
+        Assert.Equal("992395679", p.Store.GetString(K.CoinBoxTBL));
+
+        // Round the hall to the entrance and its table, to the machine's coin slot.
+        p.Back();
+        p.Right();
+        p.Right();
+        Assert.Equal(400, ApplicationController.nowScreenNo);
+        p.Go(750);
+        p.Go(760);
+        p.Go(780);
+        p.TapOnScreen("Machine");
+        Assert.Equal(782, ApplicationController.nowScreenNo);
+
+        // A losing play: 1, 2, 5. The coins roll into the tray and come back from it.
+        Feed(p, 1, 2, 5);
+        Assert.Equal([Coin(1), Coin(2), Coin(5)], ApplicationController.insertCoin);
+        Play(p, 787);
+        Assert.False(ApplicationController.eventInfo[86]);
+        Assert.Equal([Coin(1), Coin(2), Coin(5)], ApplicationController.returnCoin);
+        p.TapOnScreen("Tray");
+        Assert.Equal([0, 0, 0], ApplicationController.returnCoin);
+        Assert.Equal([Coin(9), Coin(1), Coin(2), Coin(5)], p.Bar);
+
+        // The win: 9, 1, 5 in that order stop every reel on its first place.
+        p.Back();
+        p.TapOnScreen("Machine");
+        Assert.Equal(782, ApplicationController.nowScreenNo);
+        Feed(p, 9, 1, 5);
+        Play(p, 788);
+        Assert.True(ApplicationController.eventInfo[86]);
+        Assert.Equal([0, 0, 0], ApplicationController.insertCoin);
+        Assert.Equal([0, 0, 0], ApplicationController.slotReelPos);
+
+        // The key from the tray; the six coins the win did not need leave the game, wherever they are.
+        p.TapOnScreen("Tray");
+        Assert.True(ApplicationController.eventInfo[87]);
+        p.CloseZoom();
+        Assert.Equal([Item.LAST_KEY], p.Bar);
+        foreach (var n in new[] { 2, 3, 4, 6, 7, 8 }) Assert.Equal(St.DELETE_ITEM, ApplicationController.itemInfo[Coin(n)]);
+        foreach (var n in new[] { 1, 5, 9 }) Assert.Equal(St.PUT_ITEM, ApplicationController.itemInfo[Coin(n)]);
+        var pool = Pool.Get(p.World, RoomController.ScenePool);
+        Assert.DoesNotContain(pool.Root.Children, c => pool.IsSpawned(c));
+
+        // The machine is done with: its view no longer leads anywhere, and the save keeps the key.
+        p.Back();
+        p.TapOnScreen("Machine");
+        Assert.Equal(780, ApplicationController.nowScreenNo);
+        using var again = p.Restart();
+        Assert.True(ApplicationController.eventInfo[87]);
+        Assert.Equal([Item.LAST_KEY], again.Bar);
+        Assert.Equal([0, 0, 0], ApplicationController.returnCoin);
+    }
 }
