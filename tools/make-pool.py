@@ -77,8 +77,9 @@ def coin(n):
     it lies in the tray face up."""
     return lambda: room.node(f"insert_coin{n}", children=[
         room.cyl("coin", (0, 0, 0), 0.035, 0.007, "gold", rot=(0, 0, 90)),
-        room.picture("face", (-0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "-x", transparent=True),
-        room.picture("back", (0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "+x", transparent=True)])
+        # Turned in their plane so that the number reads upright from the front once the coin lies in the tray.
+        room.picture("face", (-0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "-x", transparent=True, rot=(0, 90, -90)),
+        room.picture("back", (0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "+x", transparent=True, rot=(0, -90, 90))])
 
 
 def last_key():

@@ -1261,7 +1261,11 @@ def slot_machine():
     ], children=[
         # The body stands on a base with the return tray open at its west end (the tray coins lie at local y 0.09).
         # The reels show through three windows in the front (local y 0.57).
-        box("slot_body_low", (0, 0.335, 0), (0.56, 0.23, 0.4), "coral"),
+        # Over the base only: the tray's mouth at the west end stays open to the front, so that the coins and the key
+        # lying in the tray show from the tray view; a hood closes it under the reels.
+        box("slot_body_low", (0.095, 0.335, 0), (0.37, 0.23, 0.4), "coral"),
+        box("slot_tray_hood", (-0.185, 0.435, 0), (0.19, 0.03, 0.4), "coralDark"),
+        box("slot_tray_side", (-0.275, 0.255, 0), (0.01, 0.33, 0.4), "coralDark"),
         box("slot_body_high", (0, 0.775, 0), (0.56, 0.25, 0.4), "coral"),
         box("slot_body_W", (-0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
         box("slot_body_E", (0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
