@@ -1145,11 +1145,12 @@ def room():
         kitchen_hint(),
     ]
     # Served waffles and cross marks at tables 1 to 4; call-bell covers.
+    # Both in the middle of the table, where its screen centres: the cross lies over a served waffle too.
     for n in range(1, 5):
-        x, z = CUPS[n][0]
-        nobake.append(node(f"set_item_waffle{n}", (x + 0.15, 0.85, z - 0.12), active=False, children=[
+        x, z = TABLES[n]
+        nobake.append(node(f"set_item_waffle{n}", (x, 0.85, z), active=False, children=[
             cyl("plate", (0, 0, 0), 0.12, 0.012, "white"), box("waffle", (0, 0.015, 0), (0.12, 0.015, 0.12), "honeyLight")]))
-        nobake.append(node(f"table_waffle_batsu{n}", (x - 0.2, 0.86, z + 0.1), active=False, children=[
+        nobake.append(node(f"table_waffle_batsu{n}", (x, 0.875, z), active=False, children=[
             box("a", (0, 0, 0), (0.14, 0.006, 0.025), "red", rot=(0, 45, 0)), box("b", (0, 0.0, 0), (0.14, 0.0061, 0.025), "red", rot=(0, -45, 0))]))
     for name, z in (("iruka", -6.5), ("kame", 3.0)):
         nobake.append(box(f"yobirin_{name}_cover", (10.5, 1.0, z), (0.24, 0.24, 0.24), "#313A47", m=mat("#313A47B7", transparent=True)))
