@@ -547,9 +547,12 @@ def pukupuku_and_marks():
         col = "red" if name in ("dia", "heart") else "black"
         b.append(node(f"pukupuku_trump_{name}", (x, 0.5, -9.59), active=False, children=[
             picture("mark", (0, 0, 0.0), 0.06, 0.084, f"card_{name}_up", "+z")]))
-    b.append(node("cafe_muddler", (-6.9, 0.86, -9.72), children=[
-        cyl("stick", (0, 0, 0), 0.006, 0.26, "coral", rot=(0, 0, 90)),
-        sphere("tip", (0.13, 0, 0), 0.012, "coral")]))
+    # The muddler stands upright: the stir moves only its position, so at rest it waits in a cup behind the glasses
+    # (its foot below the cup's rim) and in a glass it dips into the drink from the path's height.
+    b.append(node("cafe_muddler", (-6.912, 0.86, -9.665), children=[
+        cyl("stick", (0, 0.04, 0), 0.006, 0.28, "coral"),
+        sphere("tip", (0, 0.18, 0), 0.012, "coral")]))
+    b.append(cyl("cafe_muddler_cup", (-6.912, 0.9, -9.665), 0.025, 0.12, "white"))
     return b
 
 
