@@ -91,15 +91,10 @@ def last_key():
         room.box("bit2", (0.045, 0, -0.009), (0.008, 0.006, 0.012), "gold")])
 
 
-def waffle_piece(name, shape, color="honeyLight"):
-    """A waffle of the making-of: square or round, with a darker grid on top."""
-    if shape == "square":
-        parts = [room.box("waffle", (0, 0, 0), (0.075, 0.012, 0.075), color)]
-        parts += [room.box(f"groove{i}", (-0.025 + 0.025 * i, 0.0065, 0), (0.004, 0.002, 0.07), "honeyDark") for i in range(3)]
-    else:
-        parts = [room.cyl("waffle", (0, 0, 0), 0.04, 0.012, color)]
-        parts += [room.box(f"groove{i}", (-0.02 + 0.02 * i, 0.0065, 0), (0.004, 0.002, 0.07), "honeyDark") for i in range(3)]
-    return lambda: room.node(name, children=parts)
+def waffle_piece(name, shape, lift=None):
+    """A waffle of the making-of, drawn as the room's finished waffles (tools/make-room.py), raised above its origin
+    so that where the fixed heights settle it, it lies on the counter (or, for the plate's pieces, on the plate)."""
+    return lambda: room.node(name, children=room.waffle_parts(shape, room.WAFFLE_LIFT if lift is None else lift))
 
 
 SCENE_POOL = {
@@ -107,7 +102,8 @@ SCENE_POOL = {
     "anime_slot_lastkey": last_key,
     **{f"anime_waffle_shikaku{k}": waffle_piece(f"anime_waffle_shikaku{k}", "square") for k in range(1, 5)},
     **{f"anime_waffle_maru{k}": waffle_piece(f"anime_waffle_maru{k}", "round") for k in range(1, 5)},
-    **{f"anime_waffle_saranoue_shikaku{k}": waffle_piece(f"anime_waffle_saranoue_shikaku{k}", "square") for k in (1, 2)},
+    # The plate's top is at 0.97: the first plate piece settles at 0.912, the second 2 cm higher, onto the first.
+    **{f"anime_waffle_saranoue_shikaku{k}": waffle_piece(f"anime_waffle_saranoue_shikaku{k}", "square", 0.066) for k in (1, 2)},
 }
 
 # ---- the characters' pooled pieces: the dolphin's bubbles, the school's sea fish, the window and heart effects -------

@@ -742,8 +742,9 @@ def darkness():
 # ---- kitchen --------------------------------------------------------------------------------------------------------
 def kitchen():
     s = []
-    s.append(box("kitchen_counter", (-13.5, 0.45, -11.55), (5.0, 0.9, 0.9), "white"))
-    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.5), (5.04, 0.05, 1.02), "honey"))
+    # Deep enough for the stove, the plate and the rows of finished waffles, which stand out to z -10.7.
+    s.append(box("kitchen_counter", (-13.5, 0.45, -11.35), (5.0, 0.9, 1.3), "white"))
+    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.32), (5.04, 0.05, 1.36), "honey"))
     s.append(box("kitchen_konro", (-13.5, 0.96, -10.95), (0.6, 0.02, 0.5), "metalDark"))
     s.append(torus("kitchen_konro_ring", (-13.5, 0.975, -10.9), 0.09, 0.012, "black"))
     s.append(box("kitchen_sink", (-11.8, 0.951, -11.3), (0.7, 0.004, 0.5), "metal"))
@@ -826,6 +827,23 @@ def kitchen_fruit_shelf():
         box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 
+# Where the making-of's pieces settle (fixed): z of each piece of a row and the height it settles to.
+WAFFLE_ROW_Z = {"shikaku": (-11.03724, -10.95074, -10.86395, -10.78688), "maru": (-11.03534, -10.9557, -10.86997, -10.79151)}
+WAFFLE_ROW_H = {"shikaku": (0.9260207, 0.9465843, 0.9473326, 0.9473326), "maru": (0.9262552, 0.9455143, 0.9460338, 0.9470729)}
+# A piece's waffle sits this far above its origin, so that the lowest settled piece lies on the counter top (0.95).
+WAFFLE_LIFT = 0.03
+
+
+def waffle_parts(shape, lift):
+    """One waffle, square or round, with grooves on top, its middle `lift` above the origin."""
+    if shape == "square":
+        parts = [box("waffle", (0, lift, 0), (0.075, 0.012, 0.075), "honeyLight")]
+    else:
+        parts = [cyl("waffle", (0, lift, 0), 0.04, 0.012, "honeyLight")]
+    return parts + [box(f"groove{i}", (-0.025 + 0.025 * i, lift + 0.0065, 0), (0.004, 0.002, 0.07 if shape == "square" else 0.05),
+                        "honeyDark") for i in range(3)]
+
+
 def kitchen_bound():
     b = []
     # The board hangs on the -z side of its node: the fixed open pose (turned over about x at z -3.388) then lays it
@@ -850,11 +868,16 @@ def kitchen_bound():
     b.append(box("yaketa_waffle_maru", (-13.5, 1.016, -10.9), (0.01, 0.01, 0.01), "honeyLight", active=False) if False else
              cyl("yaketa_waffle_maru", (-13.58, 1.017, -10.9), 0.07, 0.012, "honeyLight", active=False))
     b.append(box("yaketa_waffle_shikaku", (-13.42, 1.017, -10.9), (0.12, 0.012, 0.12), "honeyLight", active=False))
-    b.append(box("waffle_okiba_waffle_shikaku", (-14.60999, 1.0, -11.1), (0.12, 0.1, 0.12), "honeyLight"))
-    b.append(cyl("waffle_okiba_waffle_maru", (-14.77714, 1.0, -11.3), 0.07, 0.1, "honeyLight"))
+    # The finished waffles lie in two rows on the counter, each waffle where a piece of the making-of settles
+    # (tools/make-pool.py draws the pieces alike), so that the rows take the pieces' place unseen.
+    for name, x, zs, hs, shape in (
+            ("waffle_okiba_waffle_shikaku", -14.60999, WAFFLE_ROW_Z["shikaku"], WAFFLE_ROW_H["shikaku"], "square"),
+            ("waffle_okiba_waffle_maru", -14.77714, WAFFLE_ROW_Z["maru"], WAFFLE_ROW_H["maru"], "round")):
+        b.append(node(name, (x, 0.0, -10.91), children=[
+            node(f"{name}{k + 1}", (0, h, z + 10.91), children=waffle_parts(shape, WAFFLE_LIFT)) for k, (z, h) in enumerate(zip(zs, hs))]))
     b.append(cyl("waffle_sara", (-15.08, 0.96, -10.91), 0.16, 0.02, "white"))
-    b.append(cyl("waffle_saranoue_maru", (-15.12649, 1.0, -10.92094), 0.065, 0.012, "honeyLight", active=False))
-    b.append(box("waffle_saranoue_shikaku", (-15.02853, 1.0, -10.89387), (0.11, 0.012, 0.11), "honeyLight", active=False))
+    b.append(node("waffle_saranoue_maru", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("round", 0.0)))
+    b.append(node("waffle_saranoue_shikaku", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("square", 0.0)))
     b.append(node("kitchen_penki", (-12.5, 0.011, -6.0), comps=[renderer("Plane", mat("white", texture="kitchen_penki", transparent=True), Size=[1.4, 1, 1.4])]))
     b.append(node("ReizokoObj", (-17.45, 0.95, -7.45), active=False, children=[
         box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
