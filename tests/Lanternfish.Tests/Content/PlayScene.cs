@@ -132,7 +132,8 @@ public sealed class PlayScene : IDisposable
     public void CloseZoom()
     {
         var board = World.FindWithTag("ZoomItemBoard") ?? throw new InvalidOperationException("no close-up open");
-        Host.Tap(board.Transform.Path + "/Panel/CloseButton");
+        Host.Tap(board.Transform.Path + "/CloseButton");
+        Host.RunUntil(() => World.FindWithTag("ZoomItemBoard") is null, 5);
         Host.RunFrames(2);
     }
 
