@@ -545,9 +545,12 @@ def pukupuku_and_marks():
         col = "red" if name in ("dia", "heart") else "black"
         b.append(node(f"pukupuku_trump_{name}", (x, 0.5, -9.59), active=False, children=[
             picture("mark", (0, 0, 0.0), 0.06, 0.084, f"card_{name}_up", "+z")]))
-    b.append(node("cafe_muddler", (-6.9, 0.86, -9.72), children=[
-        cyl("stick", (0, 0, 0), 0.006, 0.26, "coral", rot=(0, 0, 90)),
-        sphere("tip", (0.13, 0, 0), 0.012, "coral")]))
+    # The muddler stands upright: the stir moves only its position, so at rest it waits in a cup behind the glasses
+    # (its foot below the cup's rim) and in a glass it dips into the drink from the path's height.
+    b.append(node("cafe_muddler", (-6.912, 0.86, -9.665), children=[
+        cyl("stick", (0, 0.04, 0), 0.006, 0.28, "coral"),
+        sphere("tip", (0, 0.18, 0), 0.012, "coral")]))
+    b.append(cyl("cafe_muddler_cup", (-6.912, 0.9, -9.665), 0.025, 0.12, "white"))
     return b
 
 
@@ -737,9 +740,10 @@ def darkness():
 # ---- kitchen --------------------------------------------------------------------------------------------------------
 def kitchen():
     s = []
-    # Deep enough for the stove's knob on its front and the waffle plate on its top.
+    # The top deep enough for the stove, the plate and the rows of finished waffles, which stand out to z -10.7;
+    # the body stops short of the stove's knob on its front.
     s.append(box("kitchen_counter", (-13.5, 0.45, -11.4), (5.0, 0.9, 1.2), "white"))
-    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.345), (5.04, 0.05, 1.33), "honey"))
+    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.32), (5.04, 0.05, 1.36), "honey"))
     s.append(box("kitchen_konro", (-13.5, 0.96, -10.95), (0.6, 0.02, 0.5), "metalDark"))
     s.append(torus("kitchen_konro_ring", (-13.5, 0.975, -10.9), 0.09, 0.012, "black"))
     s.append(box("kitchen_sink", (-11.8, 0.951, -11.3), (0.7, 0.004, 0.5), "metal"))
@@ -758,8 +762,18 @@ def kitchen():
             box(f"arrow_{d}", (dx - 0.6, dy, 0.015), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
             (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))])]))
     # Fridge with a glass door: dark inside until it is opened.
-    s.append(box("kitchen_reizoko", (-17.45, 0.95, -7.45), (0.9, 1.9, 1.0), "white"))
-    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303AB0", transparent=True)))
+    # Hollow, so that the penguin and the picture screen inside show through the glass door.
+    s.append(node("kitchen_reizoko", (-17.45, 0.95, -7.45), children=[
+        box("back", (-0.43, 0, 0), (0.04, 1.9, 1.0), "white"),
+        box("side_N", (-0.02, 0, 0.48), (0.86, 1.9, 0.04), "white"),
+        box("side_S", (-0.02, 0, -0.48), (0.86, 1.9, 0.04), "white"),
+        box("top", (-0.02, 0.93, 0), (0.86, 0.04, 0.92), "white"),
+        box("bottom", (-0.02, -0.85, 0), (0.86, 0.2, 0.92), "white"),
+        box("front_top", (0.435, 0.82, 0), (0.03, 0.26, 1.0), "white"),
+        box("front_bottom", (0.435, -0.68, 0), (0.03, 0.54, 1.0), "white"),
+        box("front_N", (0.435, 0.1, 0.45), (0.03, 1.3, 0.1), "white"),
+        box("front_S", (0.435, 0.1, -0.45), (0.03, 1.3, 0.1), "white")]))
+    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303A60", transparent=True)))
     s.append(box("kitchen_reizoko_handle", (-16.96, 1.1, -7.9), (0.03, 0.5, 0.03), "metal"))
     for k in range(3):
         s.append(cyl(f"kitchen_reizoko_wheel{k + 1}", (-16.97, 0.25, -7.65 + k * 0.2), 0.06, 0.02, "metalDark", rot=(0, 0, 90)))
@@ -812,6 +826,23 @@ def kitchen_fruit_shelf():
         box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 
+# Where the making-of's pieces settle (fixed): z of each piece of a row and the height it settles to.
+WAFFLE_ROW_Z = {"shikaku": (-11.03724, -10.95074, -10.86395, -10.78688), "maru": (-11.03534, -10.9557, -10.86997, -10.79151)}
+WAFFLE_ROW_H = {"shikaku": (0.9260207, 0.9465843, 0.9473326, 0.9473326), "maru": (0.9262552, 0.9455143, 0.9460338, 0.9470729)}
+# A piece's waffle sits this far above its origin, so that the lowest settled piece lies on the counter top (0.95).
+WAFFLE_LIFT = 0.03
+
+
+def waffle_parts(shape, lift):
+    """One waffle, square or round, with grooves on top, its middle `lift` above the origin."""
+    if shape == "square":
+        parts = [box("waffle", (0, lift, 0), (0.075, 0.012, 0.075), "honeyLight")]
+    else:
+        parts = [cyl("waffle", (0, lift, 0), 0.04, 0.012, "honeyLight")]
+    return parts + [box(f"groove{i}", (-0.025 + 0.025 * i, lift + 0.0065, 0), (0.004, 0.002, 0.07 if shape == "square" else 0.05),
+                        "honeyDark") for i in range(3)]
+
+
 def kitchen_bound():
     b = []
     # The board hangs on the -z side of its node: the fixed open pose (turned over about x at z -3.388) then lays it
@@ -836,20 +867,36 @@ def kitchen_bound():
     b.append(box("yaketa_waffle_maru", (-13.5, 1.016, -10.9), (0.01, 0.01, 0.01), "honeyLight", active=False) if False else
              cyl("yaketa_waffle_maru", (-13.58, 1.017, -10.9), 0.07, 0.012, "honeyLight", active=False))
     b.append(box("yaketa_waffle_shikaku", (-13.42, 1.017, -10.9), (0.12, 0.012, 0.12), "honeyLight", active=False))
-    b.append(box("waffle_okiba_waffle_shikaku", (-14.60999, 1.0, -11.1), (0.12, 0.1, 0.12), "honeyLight"))
-    b.append(cyl("waffle_okiba_waffle_maru", (-14.77714, 1.0, -11.3), 0.07, 0.1, "honeyLight"))
+    # The finished waffles lie in two rows on the counter, each waffle where a piece of the making-of settles
+    # (tools/make-pool.py draws the pieces alike), so that the rows take the pieces' place unseen.
+    for name, x, zs, hs, shape in (
+            ("waffle_okiba_waffle_shikaku", -14.60999, WAFFLE_ROW_Z["shikaku"], WAFFLE_ROW_H["shikaku"], "square"),
+            ("waffle_okiba_waffle_maru", -14.77714, WAFFLE_ROW_Z["maru"], WAFFLE_ROW_H["maru"], "round")):
+        b.append(node(name, (x, 0.0, -10.91), children=[
+            node(f"{name}{k + 1}", (0, h, z + 10.91), children=waffle_parts(shape, WAFFLE_LIFT)) for k, (z, h) in enumerate(zip(zs, hs))]))
     b.append(cyl("waffle_sara", (-15.08, 0.96, -10.91), 0.16, 0.02, "white"))
-    b.append(cyl("waffle_saranoue_maru", (-15.12649, 1.0, -10.92094), 0.065, 0.012, "honeyLight", active=False))
-    b.append(box("waffle_saranoue_shikaku", (-15.02853, 1.0, -10.89387), (0.11, 0.012, 0.11), "honeyLight", active=False))
+    b.append(node("waffle_saranoue_maru", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("round", 0.0)))
+    b.append(node("waffle_saranoue_shikaku", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("square", 0.0)))
     b.append(node("kitchen_penki", (-12.5, 0.011, -6.0), comps=[renderer("Plane", mat("white", texture="kitchen_penki", transparent=True), Size=[1.4, 1, 1.4])]))
     b.append(node("ReizokoObj", (-17.45, 0.95, -7.45), active=False, children=[
         box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
         box("reizoko_shelf1", (0.0, -0.25, 0), (0.7, 0.02, 0.78), "glass"),
         box("reizoko_shelf2", (0.0, 0.35, 0), (0.7, 0.02, 0.78), "glass"),
-        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890")]))
+        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890"),
+        reizoko_tv()]))
     b.append(node("set_item_penguin_juice", (-17.3, 1.1, -7.15), active=False, children=[
         cyl("glass", (0, 0, 0), 0.03, 0.1, "orange", m=mat("#F89300C0", transparent=True))]))
     return b
+
+
+def reizoko_tv():
+    # The picture screen on the fridge's back wall, facing the door: four penguin pictures, 3 s each.
+    pics = [{"asset": f"Pictures/Room/reizoko_tv{k + 1}"} for k in range(4)]
+    return node("ReizokoTVgamen", (-0.24, 0.5, -0.17), children=[
+        box("reizoko_tv_frame", (-0.012, 0, 0), (0.015, 0.17, 0.22), "metalDark"),
+        node("reizoko_tv_screen", (0, 0, 0), (0, -90, 0), comps=[
+            renderer("Quad", mat("white", texture="reizoko_tv1", unlit=True), Size=[0.2, 0.15, 1]),
+            comp("ReizokoTVgamen", m_PenguinTex=pics)])])
 
 
 def kitchen_hint():
@@ -898,72 +945,334 @@ def dock_bound():
 
 
 # ---- characters ---------------------------------------------------------------------------------------------------
-def characters():
-    c = []
-    for k in range(4):
-        c.append(node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15), children=[
-            cyl("body", (0, -0.3, 0), 0.022, 0.6, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
-            sphere("head", (0, 0, 0), 0.03, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
-            sphere("eye", (0.025, 0.01, 0), 0.008, "black")]))
-    c.append(node("chara_robo", (-1.0, 0, 10.8), children=[
+# Each character carries an Animator whose controller and clips tools/make-anim.py writes from the part names below
+# (assets/Anim/): pivots named here are what the clips turn and move. Run make-anim.py after changing a part.
+def comp(kind, **fields):
+    return {"type": kind, "fields": fields} if fields else {"type": kind}
+
+
+def animator(controller):
+    return comp("Animator", Controller={"asset": "Anim/Controllers/" + controller})
+
+
+def pivot(name, pos, children, rot=None, scale=None, active=True):
+    """A part that turns or moves as a whole about its own origin (a joint)."""
+    return node(name, pos, rot, scale=scale, children=children, active=active)
+
+
+EEL_COLOURS = ("#F5F0E0", "#F0A040", "#F5F0E0", "#F0A040")
+
+
+def chin_anago(k):
+    # The root is the head's place; the body hangs 0.6 below it into the sand, in two segments that sway.
+    col = EEL_COLOURS[k]
+    return node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15),
+                comps=[animator(f"chara_chin_anago{k + 1}"), comp("CharaChinAnago", m_ChinAnagoNo=k)], children=[
+        pivot("base", (0, -0.6, 0), [
+            cyl("body_low", (0, 0.15, 0), 0.022, 0.3, col),
+            pivot("mid", (0, 0.3, 0), [
+                cyl("body_high", (0, 0.15, 0), 0.02, 0.3, col),
+                pivot("head", (0, 0.3, 0), [
+                    sphere("head_ball", (0, 0, 0), 0.03, col),
+                    sphere("eye", (0.025, 0.01, 0), 0.008, "black"),
+                    sphere("spot", (0.012, -0.045, 0.014), 0.007, "black" if k % 2 == 0 else "white")])])])])
+
+
+def robo():
+    eye = mat("teal", emission="#106060")
+    return node("chara_robo", (-1.0, 0, 10.8), tag="Robo", comps=[animator("chara_robo"), comp("CharaRobo")], children=[
         box("body", (0, 0.75, 0), (0.5, 0.6, 0.35), "metal"),
         box("legs", (0, 0.22, 0), (0.3, 0.44, 0.2), "metalDark"),
-        sphere("head", (0, 1.25, 0), 0.2, "metal"),
-        sphere("eye_L", (0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
-        sphere("eye_R", (-0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
+        pivot("head", (0, 1.05, 0), [
+            sphere("head_ball", (0, 0.2, 0), 0.2, "metal"),
+            pivot("eye_L", (0.07, 0.23, 0.17), [sphere("lens", (0, 0, 0), 0.03, "teal", m=eye)]),
+            pivot("eye_R", (-0.07, 0.23, 0.17), [sphere("lens", (0, 0, 0), 0.03, "teal", m=eye)]),
+            pivot("antenna", (0, 0.39, 0), [cyl("rod", (0, 0.06, 0), 0.008, 0.12, "metalDark"),
+                                            sphere("tip", (0, 0.135, 0), 0.025, "coral")])]),
+        pivot("arm_L", (0.29, 1.0, 0), [box("arm", (0.03, -0.2, 0), (0.07, 0.4, 0.09), "metalDark"),
+                                         sphere("hand", (0.03, -0.42, 0), 0.05, "metal")]),
+        pivot("arm_R", (-0.29, 1.0, 0), [box("arm", (-0.03, -0.2, 0), (0.07, 0.4, 0.09), "metalDark"),
+                                          sphere("hand", (-0.03, -0.42, 0), 0.05, "metal")]),
         # Facing the robot, its +x is on the viewer's left: turned round, a point at -x of the outline shows left.
         custom("robo_button_L", (0.1, 0.8, 0.18), *prism(arrow_outline(0.04, -1), 0.02), "coral", rot=(0, 180, 0)),
-        custom("robo_button_R", (-0.1, 0.8, 0.18), *prism(arrow_outline(0.04, 1), 0.02), "yellow", rot=(0, 180, 0))]))
-    tako = []
+        custom("robo_button_R", (-0.1, 0.8, 0.18), *prism(arrow_outline(0.04, 1), 0.02), "yellow", rot=(0, 180, 0))])
+
+
+def tako(k, up):
+    # Inside its pot, under the pot's lid; the clips raise the body over the rim when the octopuses come out.
+    legs = [pivot(f"leg{j + 1}", (0.065 * math.cos(math.radians(45 + 90 * j)), -0.04, 0.065 * math.sin(math.radians(45 + 90 * j))),
+                  [cyl("leg", (0, -0.035, 0), 0.016, 0.07, "#B8407A")], rot=(0, -45 - 90 * j, 25)) for j in range(4)]
+    face = [sphere("eye_L", (-0.075, 0.02, 0.03), 0.018, "white"), sphere("eye_R", (-0.075, 0.02, -0.03), 0.018, "white")]
+    return node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), comps=[animator("chara_tako"), comp("CharaTako")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
+            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")] + face + legs)])
+
+
+def penguin():
+    dark, white = "#202830", "white"
+    return node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin",
+                comps=[animator("chara_penguin"), comp("CharaPenguin")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("torso", (0, 0, 0), 0.16, dark),
+            sphere("belly", (0.06, -0.02, 0), 0.12, white),
+            box("foot_L", (0.08, -0.16, 0.06), (0.08, 0.02, 0.05), "orange"),
+            box("foot_R", (0.08, -0.16, -0.06), (0.08, 0.02, 0.05), "orange"),
+            pivot("head", (0, 0.17, 0), [
+                sphere("head_ball", (0, 0, 0), 0.1, dark),
+                sphere("face", (0.045, -0.01, 0), 0.075, white),
+                cone("beak", (0.13, -0.03, 0), 0.03, 0.07, "orange", rot=(0, 0, -90)),
+                sphere("eye_L", (0.095, 0.025, 0.035), 0.012, "black"),
+                sphere("eye_R", (0.095, 0.025, -0.035), 0.012, "black")]),
+            pivot("flipper_L", (0.0, 0.06, 0.15), [box("flipper", (0, -0.07, 0.01), (0.06, 0.14, 0.02), dark)]),
+            pivot("flipper_R", (0.0, 0.06, -0.15), [box("flipper", (0, -0.07, -0.01), (0.06, 0.14, 0.02), dark)])]),
+        box("chara_penguin_book", (0.2, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
+        # The glass is held out in front of the belly; its straw leans towards the beak.
+        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.21, -0.02, 0.05), 0.03, 0.1, "orange")]),
+        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))]),
+        node("chara_penguin_straw_uketotta", active=False, children=[
+            cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))])])
+
+
+def ellipsoid(name, pos, radius, stretch, color, rot=None, m=None):
+    """A sphere drawn out along its axes by `stretch` (x, y, z): bodies with round ends."""
+    return node(name, pos, rot, scale=stretch, children=[sphere(name + "_shape", (0, 0, 0), radius, color, m=m)])
+
+
+def kujira():
+    # Its nose is local +x: the passes turn it (0, 280, 0) and (0, 100, 0) and move it along and across the sea.
+    blue, pale = "#35628C", "#C8D8E0"
+    return node("chara_kujira", (48.2, 8.4, -60), comps=[comp("CharaKujira"), animator("chara_kujira")], children=[
+        pivot("body", (0, 0, 0), [
+            ellipsoid("torso", (0, 0, 0), 2.2, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.8, -0.75, 0), 1.8, (2.3, 0.8, 0.95), pale),
+            sphere("head", (2.6, 0.25, 0), 1.9, blue),
+            sphere("eye_L", (3.6, -0.1, 1.55), 0.2, "black"),
+            sphere("eye_R", (3.6, -0.1, -1.55), 0.2, "black"),
+            pivot("fin_L", (1.8, -1.2, 1.7), [box("fin", (0, 0, 0.9), (1.4, 0.15, 1.8), "#2B5075")]),
+            pivot("fin_R", (1.8, -1.2, -1.7), [box("fin", (0, 0, -0.9), (1.4, 0.15, 1.8), "#2B5075")]),
+            pivot("tail", (-4.2, 0, 0), [
+                cone("peduncle", (-1.2, 0, 0), 1.3, 3.0, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-2.5, 0, 0), [box("fluke_blade", (-0.4, 0, 0), (1.0, 0.3, 4.2), "#2B5075")])])])])
+
+
+def manta():
+    # Nose local +x, wings along z; each wing is one triangle fan seen from both sides.
+    dark, pale = "#30384A", "#D8DCE4"
+    def wing(side):
+        z = 1 if side > 0 else -1
+        pos = [(0.8, 0.0, 0), (-0.9, 0.0, 0), (-0.25, 0.04, 2.5 * z)]
+        return [custom("wing_top", (0, 0, 0), pos, [0, 1, 2, 0, 2, 1], dark),
+                custom("wing_under", (0, -0.03, 0), pos, [0, 1, 2, 0, 2, 1], pale)]
+    return node("chara_manta", (26.8, 6, -30), comps=[comp("CharaManta"), animator("chara_manta")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("disc", (0, 0, 0), 0.5, dark),
+            pivot("wing_L", (0, 0, 0.35), wing(1)),
+            pivot("wing_R", (0, 0, -0.35), wing(-1)),
+            cone("horn_L", (0.75, 0, 0.3), 0.08, 0.35, dark, rot=(0, 0, -90)),
+            cone("horn_R", (0.75, 0, -0.3), 0.08, 0.35, dark, rot=(0, 0, -90)),
+            sphere("eye_L", (0.5, 0.1, 0.3), 0.05, "black"),
+            sphere("eye_R", (0.5, 0.1, -0.3), 0.05, "black"),
+            pivot("tail", (-0.5, 0, 0), [cyl("whip", (-0.9, 0, 0), 0.04, 1.8, dark, rot=(0, 0, 90))])])])
+
+
+def kame():
+    # Head to local +z; it starts turned towards its rock and swims there, then turns its shell to the café.
+    green, skin = "#4E7A45", "#8AB078"
+    def flipper(name, pos, side, length):
+        return pivot(name, pos, [box("flipper", (0.5 * length * side, 0, 0), (length, 0.05, 0.2), skin)])
+    return node("chara_kame", (18, 2, 8), rot=(0, 236, 0), comps=[animator("chara_kame"), comp("CharaKame")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("shell_dome", (0, 0, 0), 0.6, green),
+            # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
+            picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
+            pivot("head", (0, 0, 0.65), [sphere("head_ball", (0, 0, 0.1), 0.2, skin),
+                                         sphere("eye_L", (0.11, 0.07, 0.22), 0.03, "black"),
+                                         sphere("eye_R", (-0.11, 0.07, 0.22), 0.03, "black")]),
+            flipper("flipper_FL", (0.45, -0.1, 0.3), 1, 0.55),
+            flipper("flipper_FR", (-0.45, -0.1, 0.3), -1, 0.55),
+            flipper("flipper_BL", (0.4, -0.1, -0.4), 1, 0.3),
+            flipper("flipper_BR", (-0.4, -0.1, -0.4), -1, 0.3)])])
+
+
+def iruka():
+    # Nose local +x: turned (0, -80, 0) at its hint pose it faces along the sea wall, its side to the café.
+    blue, fin, pale = "#7AB0D8", "#6A9EC8", "#DCEAF2"
+    return node("chara_iruka", (20, 3, -25), rot=(0, 226.7, 0), comps=[animator("chara_iruka"), comp("CharaIruka")], children=[
+        pivot("body", (0, 0, 0), [
+            ellipsoid("torso", (0, 0, 0), 0.42, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.1, -0.12, 0), 0.38, (2.3, 0.75, 0.92), pale),
+            sphere("melon", (0.78, 0.07, 0), 0.36, blue),
+            cone("rostrum", (1.24, -0.08, 0), 0.12, 0.42, blue, rot=(0, 0, -90)),
+            sphere("eye_L", (0.9, 0.08, 0.3), 0.055, "black"),
+            sphere("eye_R", (0.9, 0.08, -0.3), 0.055, "black"),
+            cone("dorsal", (-0.1, 0.48, 0), 0.14, 0.4, fin, rot=(0, 0, 25)),
+            pivot("flipper_L", (0.45, -0.22, 0.32), [box("fin", (-0.08, 0, 0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("flipper_R", (0.45, -0.22, -0.32), [box("fin", (-0.08, 0, -0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("tail", (-0.85, 0, 0), [
+                cone("peduncle", (-0.3, 0, 0), 0.24, 0.6, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-0.58, 0, 0), [box("fluke_blade", (-0.1, 0, 0), (0.2, 0.04, 0.8), fin)])])])])
+
+
+def iruka_sensuikan():
+    # The dolphin submarine of the clear view; it crosses along +z, nose first.
+    return node("iruka_sensuikan", (14, 2, -30), active=False, comps=[comp("IrukaSensuikan")], children=[
+        ellipsoid("body", (0, 0, 0), 0.6, (1, 1, 2.5), "#7AB0D8"),
+        cone("nose", (0, -0.1, 1.6), 0.2, 0.5, "#7AB0D8", rot=(90, 0, 0)),
+        sphere("eye_L", (0.45, 0.2, 0.95), 0.08, "black"),
+        sphere("eye_R", (-0.45, 0.2, 0.95), 0.08, "black"),
+        cyl("window", (0.56, 0.05, 0.2), 0.18, 0.04, "glass", rot=(0, 0, 90)),
+        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow"),
+        cone("dorsal", (0, 0.75, -0.7), 0.15, 0.4, "#6A9EC8"),
+        box("fluke", (0, 0, -1.55), (1.2, 0.08, 0.35), "#6A9EC8")])
+
+
+def characters():
+    c = [chin_anago(k) for k in range(4)]
+    c.append(robo())
+    tako_ = []
     for k in range(4):
         # Octopus 2 stands on its head: facing the east shelf the pots read 4, 3, 2, 1 from the left, so it is the
         # third from the left, as the third dial of the octopus lock on shelf A may stand upside down.
         up = k != 1
-        tako.append(node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), children=[
-            sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
-            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")]))
-    c.append(node("chara_tako", children=tako))
-    c.append(node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin", children=[
-        sphere("body", (0, 0, 0), 0.16, "#202830"),
-        sphere("belly", (0.06, -0.02, 0), 0.12, "white"),
-        cone("beak", (0.17, 0.08, 0), 0.02, 0.05, "orange", rot=(0, 0, -90)),
-        box("chara_penguin_book", (0.16, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
-        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.15, 0, 0.08), 0.03, 0.1, "orange")]),
-        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.15, 0.08, 0.08), 0.004, 0.1, "white")]),
-        node("chara_penguin_straw_uketotta", active=False, children=[cyl("straw", (0.12, 0.1, 0.05), 0.004, 0.1, "white")])]))
-    c.append(node("chara_kujira", (48.2, 8.4, -60), children=[
-        shape("Capsule", "body", (0, 0, 0), "#35628C", rot=(90, 0, 0), Radius=2.2, Height=10),
-        sphere("head", (0, 0, 4.0), 2.2, "#35628C"), sphere("tail", (0, 0, -4.0), 1.6, "#35628C"),
-        box("fluke", (0, 0, -6.0), (4.0, 0.4, 1.2), "#2B5075")]))
-    c.append(node("chara_manta", (26.8, 6, -30), children=[
-        custom("wings", (0, 0, 0), [(0, 0, 1.5), (2.5, 0, -0.5), (0, 0.1, -1.0), (-2.5, 0, -0.5), (0, 0.25, 0)],
-               [0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4, 0, 4, 1, 1, 4, 2, 2, 4, 3, 3, 4, 0], "#30384A"),
-        cyl("tail", (0, 0, -1.9), 0.05, 1.8, "#30384A", rot=(90, 0, 0))]))
-    c.append(node("chara_kame", (18, 2, 8), children=[
-        sphere("shell_dome", (0, 0, 0), 0.6, "#4E7A45"),
-        # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
-        picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
-        sphere("head", (0, 0, 0.75), 0.2, "#8AB078")]))
-    c.append(node("chara_iruka", (20, 3, -25), children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.45, Height=2.4),
-        sphere("head", (0, 0, 0.9), 0.45, "#7AB0D8"), cone("nose", (0, -0.05, 1.45), 0.14, 0.35, "#7AB0D8", rot=(90, 0, 0)),
-        cone("fin", (0, 0.5, 0), 0.2, 0.4, "#6A9EC8"), sphere("eye", (0.3, 0.12, 1.05), 0.06, "black")]))
-    c.append(node("iruka_sensuikan", (14, 2, -30), active=False, children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.6, Height=3.0),
-        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow")]))
+        tako_.append(tako(k, up))
+    c.append(node("chara_tako", children=tako_))
+    c += [penguin(), kujira(), manta(), kame(), iruka(), iruka_sensuikan()]
     fish = [
         cyl("MadoSakanaMaru", (0, 0.1, 0), 0.07, 0.03, "coral", rot=(0, 0, 90)),
         custom("MadoSakanaSankaku", (0, 0.0, 0), *prism(tri_outline(0.08), 0.03), "yellow", rot=(0, 90, 0)),
         box("MadoSakanaShikaku", (0, -0.1, 0), (0.03, 0.11, 0.11), "teal"),
     ]
-    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish))
+    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish, comps=[comp(
+        "MadoSakana", m_MaruObj={"ref": "Character/MadoSakana/MadoSakanaMaru"},
+        m_SankakuObj={"ref": "Character/MadoSakana/MadoSakanaSankaku"}, m_ShikakuObj={"ref": "Character/MadoSakana/MadoSakanaShikaku"})]))
+    # The fish school sends its sea fish from the pool; it has no shape of its own.
+    c.append(node("SakanaController", tag="SakanaController", comps=[comp("SakanaController")]))
     return group("Character", c)
 
 
+# ---- the item close-up set --------------------------------------------------------------------------------
+# The 3D close-ups draw these models through "ItemCamera" into a texture. The views pose the bottle and the opener
+# at fixed places in "itemObj"; the set is laid out so that those places sit just above the stage, at the group's
+# (0, 0.25, 0), where the camera looks and where the topping puff of the waffle screens appears. The group and
+# itemObj stay unrotated: the opener and the cap are turned to world orientations.
+ITEM_FOCUS = (0, 4.05, 1.43)          # in itemObj, the point the camera looks at
+ITEM_OBJ_POS = (0, 0.25 - ITEM_FOCUS[1], -ITEM_FOCUS[2])
+ITEM_CAMERA_PITCH = 42                # degrees down, from the +z side
+ITEM_CAMERA_DISTANCE = 0.64
+
+
+def zmat(color, texture=None, transparent=None):
+    m = mat(color, transparent=transparent)
+    if texture:
+        m["Texture"] = {"asset": texture}
+    return m
+
+
+def item_water():
+    """The soda bottle, upright along its local y; its crown cap sits where the views expect it."""
+    glass = "#3F8F78"
+    return node("item_water", (0, 3.976, 1.466), (290, 0, 0), active=False, children=[
+        cyl("bottle_body", (0, 0.03, 0), 0.032, 0.12, glass),
+        cyl("bottle_label", (0, 0.035, 0), 0.0326, 0.05, "#F3E6CF"),
+        cyl("bottle_label_band", (0, 0.035, 0), 0.0329, 0.014, "coral"),
+        cone("bottle_shoulder", (0, 0.117, 0), 0.032, 0.054, glass),
+        cyl("bottle_neck", (0, 0.147, 0), 0.0125, 0.036, glass),
+        torus("bottle_lip", (0, 0.162, 0), 0.0125, 0.0032, glass),
+        box("bottle_shine", (-0.014, 0.03, -0.028), (0.005, 0.1, 0.002), "#BFE8DA", rot=(0, 30, 0)),
+        node("item_water_okan", (0, 0.170623, 0), children=[
+            cyl("okan_top", (0, 0, 0), 0.0148, 0.007, "#C8342A"),
+            torus("okan_skirt", (0, -0.003, 0), 0.0148, 0.0022, "gold"),
+        ]),
+    ])
+
+
+def item_sennuki():
+    """The bottle opener: its catch at the origin (it sits on the cap), the handle along local -z."""
+    return node("item_sennuki", (0.0018, 4.144, 1.4257), (26.54, 90, -10.29), active=False, children=[
+        torus("sennuki_catch", (0, 0, 0), 0.0135, 0.0035, "metal"),
+        box("sennuki_neck", (0, 0, -0.021), (0.013, 0.005, 0.018), "metal"),
+        box("sennuki_grip", (0, 0, -0.053), (0.019, 0.009, 0.05), "teal"),
+        cyl("sennuki_grip_end", (0, 0, -0.078), 0.0095, 0.009, "teal"),
+    ])
+
+
+def item_kaityu_tokei():
+    """The pocket watch propped up facing the camera, the crown and the lid's hinge at the top. In its own frame the
+    face looks to -z and the crown is at +y: the hand turns about z from +y (star 1) counter-clockwise to the stars
+    2 to 5 at 72-degree steps; the lid opens by turning about its hinge's x axis, up and out of the way."""
+    face_z = -0.0072
+    return node("item_kaityu_tokei", (0, 3.985, 1.43), (ITEM_CAMERA_PITCH, 180, 0), scale=(1.6, 1.6, 1.6), active=False, children=[
+        cyl("tokei_case", (0, 0, 0), 0.045, 0.014, "gold", rot=(90, 0, 0)),
+        cyl("tokei_back", (0, 0, 0.0075), 0.041, 0.002, "#C99A2E", rot=(90, 0, 0)),
+        shape("Quad", "tokei_dial", (0, 0, face_z), "white", m=zmat("white", "Pictures/Zoom/kaityu_tokei_dial", transparent=True),
+              Size=[0.082, 0.082, 1]),
+        cyl("tokei_crown", (0, 0.05, 0), 0.0055, 0.012, "gold"),
+        torus("tokei_bow", (0, 0.063, 0), 0.009, 0.0022, "gold", rot=(90, 0, 0)),
+        node("item_kaityu_tokei_hari", (0, 0, face_z - 0.0007), children=[
+            box("hari_needle", (0, 0.014, 0), (0.0035, 0.03, 0.0008), "#2A2A30"),
+            cone("hari_tip", (0, 0.031, 0), 0.0042, 0.008, "#2A2A30", rot=(0, 0, 0)),
+            cyl("hari_pin", (0, 0, -0.0006), 0.0032, 0.0012, "gold", rot=(90, 0, 0)),
+        ]),
+        node("item_kaityu_tokei_futa", (0, 0.045, -0.0085), children=[
+            cyl("futa_cover", (0, -0.045, -0.0012), 0.046, 0.003, "gold", rot=(90, 0, 0)),
+            cyl("futa_engraving", (0, -0.045, -0.0029), 0.03, 0.0008, "#C99A2E", rot=(90, 0, 0)),
+            custom("futa_star", (0, -0.045, -0.0036), *prism(star_outline(0.016), 0.0006), "#E9D08A"),
+        ]),
+    ])
+
+
+def item_waffle():
+    """The finished waffle on its plate; its component shows one base, one cream and one fruit."""
+    wf, wd = "honeyLight", "honey"
+    grid = [box(f"groove_x{i}", (0, 0.0105, -0.045 + 0.03 * i), (0.118, 0.002, 0.006), wd) for i in range(4)] + \
+           [box(f"groove_z{i}", (-0.045 + 0.03 * i, 0.0106, 0), (0.006, 0.002, 0.118), wd) for i in range(4)]
+    ring = [box(f"groove_{i}", (0, 0.0105, 0), (0.13, 0.002, 0.006), wd, rot=(0, 45 * i, 0)) for i in range(4)]
+    fruit_at = [(0.03, 0.02), (-0.028, 0.026), (0.012, -0.034), (-0.034, -0.014), (0.036, -0.02)]
+    return node("item_waffle", (0, 4.0, 1.43), active=False, comps=[comp("ItemWaffle")], children=[
+        cyl("waffle_plate", (0, -0.014, 0), 0.1, 0.008, "white"),
+        node("item_waffle_shikaku", children=[box("waffle_square", (0, 0, 0), (0.12, 0.02, 0.12), wf)] + grid),
+        node("item_waffle_maru", active=False, children=[cyl("waffle_round", (0, 0, 0), 0.068, 0.02, wf)] + ring),
+        node("icecream_vanilla", (0, 0.03, 0), active=False, children=[sphere("scoop", (0, 0, 0), 0.026, "#F6EBC8")]),
+        node("icecream_choco", (0, 0.03, 0), active=False, children=[sphere("scoop", (0, 0, 0), 0.026, "choco")]),
+        node("whip_cream", (0, 0.026, 0), active=False, children=[
+            cyl("whip_base", (0, 0, 0), 0.026, 0.014, "white"), cone("whip_peak", (0, 0.018, 0), 0.022, 0.024, "white")]),
+        node("ichigo_topping", (0, 0.016, 0), active=False, children=[
+            cone(f"ichigo{i}", (x, 0.008, z), 0.011, 0.018, "red") for i, (x, z) in enumerate(fruit_at[:3])]),
+        node("blueberry_topping", (0, 0.016, 0), active=False, children=[
+            sphere(f"blueberry{i}", (x, 0.004, z), 0.0075, "#3B3F8C") for i, (x, z) in enumerate(fruit_at)]),
+        node("pineapple_topping", (0, 0.016, 0), active=False, children=[
+            box(f"pineapple{i}", (x, 0.004, z), (0.018, 0.009, 0.014), "yellow", rot=(0, 25 * i, 0)) for i, (x, z) in enumerate(fruit_at[:4])]),
+        node("kiwi_topping", (0, 0.016, 0), active=False, children=[
+            cyl(f"kiwi{i}", (x, 0.002, z), 0.013, 0.005, "#7FB83A") for i, (x, z) in enumerate(fruit_at[:3])]),
+    ])
+
+
+def item_book():
+    """The café's guest book, closed, with its torn page under the cover (shown from event 53). The cover and the
+    first page turn about the spine (z) as wholes: their clips are written by tools/make-anim.py."""
+    return node("item_book", (-0.07, 4.0, 1.43), (0, 180, 0), scale=(0.75, 0.75, 0.75), active=False, comps=[animator("item_book")], children=[
+        box("book_cover_back", (0, -0.012, 0), (0.16, 0.004, 0.22), "coral"),
+        box("book_pages", (0.002, 0.0, 0), (0.152, 0.02, 0.212), "white"),
+        box("book_spine", (-0.081, 0, 0), (0.006, 0.028, 0.22), "coralDark"),
+        pivot("book_page", (-0.076, 0.0106, 0), [box("book_page_sheet", (0.075, 0, 0), (0.15, 0.001, 0.21), "#FBF5E4")]),
+        node("item_book_yabureta", (0.03, 0.0112, 0.04), (0, 12, 0), active=False, children=[
+            box("yabureta_page", (0, 0, 0), (0.09, 0.001, 0.07), "#F4EEDC")]),
+        pivot("book_cover", (-0.08, 0.012, 0), [box("book_cover_front", (0.08, 0, 0), (0.16, 0.004, 0.22), "coral")]),
+    ])
+
+
 def item_camera():
+    pitch = math.radians(ITEM_CAMERA_PITCH)
+    eye = (0, 0.25 + ITEM_CAMERA_DISTANCE * math.sin(pitch), ITEM_CAMERA_DISTANCE * math.cos(pitch))
     return group("ItemCameraGrp", [
-        node("itemObj", (0, 0, 0.8)),
-        box("ItemStage", (0, -0.3, 0.8), (1.0, 0.02, 1.0), "cream"),
+        node("ItemCamera", eye, (ITEM_CAMERA_PITCH, 180, 0), comps=[
+            {"type": "Camera", "fields": {"FieldOfView": 30, "NearClipPlane": 0.05, "FarClipPlane": 4,
+                                          "ClearFlags": "SolidColor", "BackgroundColor": "#21494F", "Depth": -10}},
+            {"type": "ItemCameraTarget", "fields": {"m_Size": 640}}]),
+        node("itemObj", ITEM_OBJ_POS, children=[item_water(), item_sennuki(), item_kaityu_tokei(), item_waffle(), item_book()]),
+        cyl("ItemStage", (0, 0.11, 0), 0.75, 0.02, "#D9C6A2"),
+        torus("ItemStageRim", (0, 0.12, 0), 0.75, 0.012, "honey"),
     ], pos=(-3.2, 7.0, 14.5), active=False)
 
 
@@ -1073,8 +1382,7 @@ def floor_patterns():
 def chair(name, x, z, facing, color="coral"):
     """A café chair with a back, turned to face the given yaw."""
     kids = [box("seat", (0, 0.45, 0), (0.4, 0.04, 0.4), color),
-            box("back", (0, 0.675, -0.18), (0.38, 0.41, 0.03), color),
-            box("rail", (0, 0.86, -0.18), (0.4, 0.05, 0.05), "honeyDark")]
+            box("back", (0, 0.675, -0.18), (0.38, 0.41, 0.03), color)]
     for sx in (-0.17, 0.17):
         for sz in (-0.17, 0.17):
             kids.append(box(f"leg_{sx}_{sz}", (sx, 0.215, sz), (0.03, 0.43, 0.03), "honeyDark"))
@@ -1103,18 +1411,15 @@ def bistro(name, x, z, chairs=(0, 180), top="cream", cups=2, flowers="coral"):
 def stool(name, x, z, color="teal"):
     return group(name, [cyl("seat", (0, 0.74, 0), 0.17, 0.05, color),
                         cyl("post", (0, 0.37, 0), 0.03, 0.7, "metal"),
-                        cyl("ring", (0, 0.28, 0), 0.13, 0.02, "metal"),
                         cyl("foot", (0, 0.015, 0), 0.2, 0.03, "metalDark")], (x, 0, z))
 
 
 def plant(name, x, z, size=1.0, pot="coral"):
-    """A leafy plant in a pot, size 1 about 1.3 m tall."""
+    """A leafy plant in a pot, size 1 about 1.2 m tall."""
     s = size
     return group(name, [cyl("pot", (0, 0.2 * s, 0), 0.2 * s, 0.4 * s, pot),
-                        cyl("soil", (0, 0.4 * s + 0.003, 0), 0.18 * s, 0.006, "choco"),
-                        cyl("stem", (0, 0.6 * s + 0.002, 0), 0.025 * s, 0.4 * s - 0.004, "#5C7A3A"),
-                        sphere("leaves", (0, 0.92 * s, 0), 0.34 * s, "green"),
-                        sphere("leaves2", (0.12 * s, 1.12 * s, 0.06 * s), 0.22 * s, "#63B06B")], (x, 0, z))
+                        sphere("leaves", (0, 0.7 * s, 0), 0.34 * s, "green"),
+                        sphere("leaves2", (0.1 * s, 0.98 * s, 0.05 * s), 0.24 * s, "#63B06B")], (x, 0, z))
 
 
 def palm(name, x, z, height=1.9, pot="cream2"):
@@ -1139,7 +1444,7 @@ def pendant(name, x, z, drop, ceiling=H, shade="teal"):
                  (x, y, z))
 
 
-def beam(name, x0, x1, z0, z1, bottom=3.04, color="honey", top=H + 0.05):
+def beam(name, x0, x1, z0, z1, bottom=3.11, color="honey", top=H + 0.05):
     """A ceiling beam, its top let into the ceiling slab."""
     return box(name, ((x0 + x1) / 2, (bottom + top) / 2, (z0 + z1) / 2), (x1 - x0, top - bottom, z1 - z0), color)
 
@@ -1225,12 +1530,15 @@ def cafe_furnishing():
     s = []
 
     # Beams across the ceiling and two along it; lamps between them.
+    # East of the long beam the cross beams are slimmer: the sea side's hub looks under them into the sea bay.
     for k, z in enumerate((-7.5, -5.0, -2.5, 0.0, 2.5)):
-        s.append(beam(f"beam_x{k}", -9.5, 7.9, z - 0.09, z + 0.09))
-    s.append(beam("beam_x5", -4.8, 7.9, 4.91, 5.09))
+        s.append(beam(f"beam_x{k}", -9.5, 4.0, z - 0.09, z + 0.09))
+        s.append(beam(f"beam_x{k}_e", 4.0, 7.9, z - 0.09, z + 0.09, bottom=3.15))
+    s.append(beam("beam_x5", -4.8, 4.0, 4.91, 5.09))
+    s.append(beam("beam_x5_e", 4.0, 7.9, 4.91, 5.09, bottom=3.15))
     s.append(beam("beam_hall", -9.5, 7.9, 8.61, 8.79))
     for k, x in enumerate((-4.0, 4.0)):
-        s.append(beam(f"beam_z{k}", x - 0.08, x + 0.08, -9.7, 9.9, bottom=3.0, top=H + 0.07, color="honeyDark"))
+        s.append(beam(f"beam_z{k}", x - 0.08, x + 0.08, -9.7, 9.9, bottom=3.08, top=H + 0.07, color="honeyDark"))
 
     # Café tables in the open floor, stools at the counter.
     s.append(bistro("bistro_a", -1.9, -1.9, chairs=(90, 270), flowers="pink"))
@@ -1278,7 +1586,8 @@ def cafe_furnishing():
     s.append(pendant("lamp_bistro_c", -1.2, 3.3, 0.42, shade="yellow"))
     for n in (1, 2, 3, 4, 5):
         x, z = TABLES[n]
-        s.append(pendant(f"lamp_table{n}", x, z, 0.42, shade="coral" if n % 2 else "teal"))
+        # Table 3's lamp hangs off the view from the sea side's hub to the dolphin at its hint pose.
+        s.append(pendant(f"lamp_table{n}", x, z + (1.1 if n == 3 else 0), 0.42, shade="coral" if n % 2 else "teal"))
     s.append(pendant("lamp_hall_w", -6.5, 8.7, 0.55, shade="teal"))
     s.append(pendant("lamp_hall_e", 3.5, 8.7, 0.55, shade="teal"))
     return s
@@ -1379,6 +1688,7 @@ def entrance_furnishing():
     s.append(umbrella_stand("umbrellas", -1.25, 19.45))
     s.append(coat_rack("coat_rack", -2.2, 19.4))
     s += framed("print_street", (-4.0, 1.7, 19.8 - 0.015), 0.55, 0.55, "decor_print_sailboat", "-z")
+    s += framed("print_aquarium", (1.85, 2.05, 19.8 - 0.015), 0.4, 0.5, "decor_print_lighthouse", "-z")
     s.append(plant("plant_street", 4.9, 19.2, 1.1))
     for k, (x, z) in enumerate(((-1.5, 12.4), (-4.2, 17.6), (2.0, 15.0))):
         s.append(pendant(f"lamp{k}", x, z, 0.42, shade=("coral", "teal", "yellow")[k]))
@@ -1409,6 +1719,10 @@ def kitchen_furnishing():
         s.append(pendant(f"lamp{k}", x, -8.0, 0.42, shade=("teal", "coral")[k]))
     for k, z in enumerate((-10.0, -6.0)):
         s.append(beam(f"beam{k}", -18.0, -9.7, z - 0.09, z + 0.09))
+    # A loaf on its board and a jug at the back of the counter, by the wall.
+    s.append(box("bread_board", (-14.15, 0.96, -11.78), (0.42, 0.02, 0.28), "honeyLight"))
+    s.append(cyl("loaf", (-14.15, 1.02, -11.78), 0.05, 0.3, "#C98E4E", rot=(0, 0, 90)))
+    s.append(cyl("jug", (-13.85, 1.06, -11.8), 0.06, 0.2, "teal"))
     s.append(box("cutting_board", (-12.65, 0.96, -11.0), (0.4, 0.02, 0.26), "honeyLight"))
     s.append(cyl("bowl", (-12.6, 1.0, -11.45), 0.13, 0.08, "teal"))
     for k, (dx, dz) in enumerate(((-0.05, -0.03), (0.05, -0.02), (0.0, 0.05))):
@@ -1606,11 +1920,12 @@ def room():
         kitchen_hint(),
     ]
     # Served waffles and cross marks at tables 1 to 4; call-bell covers.
+    # Both in the middle of the table, where its screen centres: the cross lies over a served waffle too.
     for n in range(1, 5):
-        x, z = CUPS[n][0]
-        nobake.append(node(f"set_item_waffle{n}", (x + 0.15, 0.85, z - 0.12), active=False, children=[
+        x, z = TABLES[n]
+        nobake.append(node(f"set_item_waffle{n}", (x, 0.85, z), active=False, children=[
             cyl("plate", (0, 0, 0), 0.12, 0.012, "white"), box("waffle", (0, 0.015, 0), (0.12, 0.015, 0.12), "honeyLight")]))
-        nobake.append(node(f"table_waffle_batsu{n}", (x - 0.2, 0.86, z + 0.1), active=False, children=[
+        nobake.append(node(f"table_waffle_batsu{n}", (x, 0.875, z), active=False, children=[
             box("a", (0, 0, 0), (0.14, 0.006, 0.025), "red", rot=(0, 45, 0)), box("b", (0, 0.0, 0), (0.14, 0.0061, 0.025), "red", rot=(0, -45, 0))]))
     for name, z in (("iruka", -6.5), ("kame", 3.0)):
         nobake.append(box(f"yobirin_{name}_cover", (10.5, 1.0, z), (0.24, 0.24, 0.24), "#313A47", m=mat("#313A47B7", transparent=True)))
@@ -1684,12 +1999,50 @@ def tojoguti():
     ] + steps)
 
 
+# The reels' strips: the coin at each stop position of reel 1, 2, 3 (fixed; SlotController holds the same table).
+SLOT_STRIPS = ((1, 6, 3, 2, 4, 8, 7, 9, 5), (5, 8, 6, 7, 2, 9, 3, 4, 1), (9, 7, 4, 5, 3, 6, 8, 1, 2))
+SLOT_REEL_Y, SLOT_WINDOW_Y, SLOT_WINDOW = 0.52, 0.57, 0.056
+
+
+def slot_reel(k):
+    """Reel k as a wheel facing the front: stop position j turns it 40 x j degrees about its own z axis, which brings
+    coin j of its strip to the top, into the window over the wheel. The wheel's parent is the unrotated stand."""
+    r = 0.05
+    faces = []
+    for j, coin in enumerate(SLOT_STRIPS[k]):
+        a = math.radians(40 * j)
+        faces.append(picture(f"face{j}", (r * math.sin(a), r * math.cos(a), 0.0115), 0.04, 0.04, f"coin{coin}", "+z",
+                             transparent=True, rot=(0, 180, 40 * j)))
+    return node(f"slot_drum{k + 1}", (0.14 - k * 0.14, SLOT_REEL_Y, 0.09), children=[
+        cyl("reel", (0, 0, 0), 0.075, 0.02, "white", rot=(90, 0, 0))] + faces)
+
+
+def slot_mask():
+    """The front over the wheels: three small windows at the wheels' tops, the rest of the opening closed."""
+    x0, x1, y0, y1, z, w = -0.22, 0.22, 0.45, 0.65, 0.195, SLOT_WINDOW
+    lo, hi = SLOT_WINDOW_Y - w / 2, SLOT_WINDOW_Y + w / 2
+    parts = [box("slot_mask_low", (0, (y0 + lo) / 2, z), (x1 - x0, lo - y0, 0.01), "coralDark"),
+             box("slot_mask_high", (0, (hi + y1) / 2, z), (x1 - x0, y1 - hi, 0.01), "coralDark")]
+    edges = [x0] + [e for k in (2, 1, 0) for e in (0.14 - k * 0.14 - w / 2, 0.14 - k * 0.14 + w / 2)] + [x1]
+    for i in range(0, len(edges), 2):
+        a, b = edges[i], edges[i + 1]
+        parts.append(box(f"slot_mask_post{i // 2 + 1}", ((a + b) / 2, SLOT_WINDOW_Y, z), (b - a, w, 0.01), "coralDark"))
+    return parts
+
+
 def slot_machine():
-    # Hidden inside the table until it comes out (event 85); the room rebuild shows it.
-    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, children=[
+    # Hidden inside the table until it comes out (event 85); the room rebuild shows it and its SlotController.
+    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, tag="SlotController", comps=[
+        {"type": "SlotController"},
+        {"type": "AudioSource", "fields": {"Clip": {"asset": "Sounds/slot_reel_spin"}, "Loop": True, "OutputGroup": "Effect"}},
+    ], children=[
         # The body stands on a base with the return tray open at its west end (the tray coins lie at local y 0.09).
-        # The reels show through an opening in the front (local y 0.45 to 0.65).
-        box("slot_body_low", (0, 0.335, 0), (0.56, 0.23, 0.4), "coral"),
+        # The reels show through three windows in the front (local y 0.57).
+        # Over the base only: the tray's mouth at the west end stays open to the front, so that the coins and the key
+        # lying in the tray show from the tray view; a hood closes it under the reels.
+        box("slot_body_low", (0.095, 0.335, 0), (0.37, 0.23, 0.4), "coral"),
+        box("slot_tray_hood", (-0.185, 0.435, 0), (0.19, 0.03, 0.4), "coralDark"),
+        box("slot_tray_side", (-0.275, 0.255, 0), (0.01, 0.33, 0.4), "coralDark"),
         box("slot_body_high", (0, 0.775, 0), (0.56, 0.25, 0.4), "coral"),
         box("slot_body_W", (-0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
         box("slot_body_E", (0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
@@ -1703,11 +2056,8 @@ def slot_machine():
         picture("slot_sticker", (0, 0.36, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
         box("slot_tray", (-0.185, 0.035, 0.04), (0.19, 0.07, 0.32), "metal"),
         box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
-    ] + [node(f"slot_drum{k + 1}", (0.14 - k * 0.14, 0.55, 0.09), children=[
-        cyl("reel", (0, 0, 0), 0.09, 0.12, "white", rot=(0, 0, 90))] + [
-        box(f"mark{j}", (0, 0.0905 * math.sin(math.radians(90 * j)), 0.0905 * math.cos(math.radians(90 * j))), (0.06, 0.04, 0.004),
-            ("red", "blue", "gold", "green")[j], rot=(-90 * j, 0, 0)) for j in range(4)]) for k in range(3)] + [
-        sphere(f"slot_coin_lamp{k + 1}", (-0.15 + k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
+    ] + slot_mask() + [slot_reel(k) for k in range(3)] + [
+        sphere(f"slot_coin_lamp{k + 1}", (0.15 - k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
         node("slot_lever", (-0.31, 0.6, 0), children=[cyl("arm", (0, 0.15, 0), 0.012, 0.3, "metal"),
                                                        sphere("ball", (0, 0.31, 0), 0.04, "red")])])
 
@@ -1734,6 +2084,8 @@ def anchors():
     return {
         # The open sea the fish school swims through, behind the risen sea wall.
         "fish_school": ((11.5, 1.7, -4.6), (14.0, 3.6, -0.6)),
+        # The school's path itself, low over the sea floor from (14.54, 0.46, -1.42) round to (14.78, 0.46, 1.67).
+        "fish_school_path": ((11.7, 0.35, -1.6), (14.9, 1.15, 3.9)),
         # The dolphin at its hint pose (13.39, 3.01, -7.23), and the bubbles it blows from (13.706, 4.49, -4.823).
         "iruka_hint": ((12.9, 2.5, -7.8), (13.9, 3.5, -6.7)),
         "iruka_bubbles": ((13.4, 4.2, -5.3), (14.0, 5.6, -4.4)),

@@ -13,12 +13,12 @@ string? outFile = null;
 var aspect = "9:16";
 var events = new List<int>();
 var items = new List<(int Item, int State)>();
-int[]? glass = null, coins = null;
+int[]? glass = null, coins = null, eels = null;
 int? side = null;
 string? saveDir = null;
 string? script = null;
 var at = 1.2;
-double? timed = null;
+double? measureFrom = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -34,12 +34,14 @@ for (int i = 0; i < args.Length; i++)
         case "--glass": glass = Ints(args[++i]); break;
         case "--coins": coins = Ints(args[++i]); break;
         case "--side": side = int.Parse(args[++i]); break;
+        // The garden-eel order: four digits, a permutation of 0 to 3.
+        case "--eels": eels = Ints(args[++i]); break;
         case "--save": saveDir = args[++i]; break;
         // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
         case "--script": script = args[++i]; break;
         case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-        // Every frame drawn in full for that many seconds of game time, and the frame times printed.
-        case "--time": timed = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        // Frames drawn as fast as they go from this game time to the picture, and their median length printed.
+        case "--measure": measureFrom = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine(Usage);
             return 2;
@@ -50,16 +52,15 @@ if (outFile is null || (screen <= 0 && script is null))
     Console.Error.WriteLine(Usage);
     return 2;
 }
-if (glass is { Length: not 4 } || coins is { Length: not 9 })
+if (glass is { Length: not 4 } || coins is { Length: not 9 } || eels is { Length: not 4 })
 {
-    Console.Error.WriteLine("--glass takes 4 numbers, --coins 9");
+    Console.Error.WriteLine("--glass and --eels take 4 numbers, --coins 9");
     return 2;
 }
 
 using var stderr = Log.AddSink(l => Console.Error.WriteLine(l));
-string[] timing = timed is { } secs ? ["--uncapped", "--quit-after", secs.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
 var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile,
-    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture), .. timing]);
+    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture), .. (measureFrom is null ? [] : new[] { "--uncapped" })]);
 var world = new World();
 var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
@@ -80,13 +81,16 @@ if (saveDir is not null)
 }
 world.Prefs = prefs;
 
-if (script is not null)
+if (script is not null && screen <= 0)
 {
     // The game itself loads the save and rebuilds the room at its title.
     Scene.Load(world, "title");
     var driver = new GameObject(world, "ShotScript") { Persistent = true };
+    if (measureFrom is { } from) driver.AddComponent(new FrameMeter(from));
     driver.AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
-    return app.Run();
+    var code = app.Run();
+    driver.GetComponent<FrameMeter>()?.Report();
+    return code;
 }
 
 world.MakeCurrent();
@@ -97,6 +101,7 @@ foreach (var (item, state) in items) ApplicationController.itemInfo[item] = stat
 glass?.CopyTo(ApplicationController.glassTBL, 0);
 coins?.CopyTo(ApplicationController.coinBoxTBL, 0);
 if (side is { } sd) ApplicationController.nazoPukuPuku = sd;
+eels?.CopyTo(ApplicationController.nazoChinAnago, 0);
 ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
@@ -115,6 +120,9 @@ foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Pools" })
 // The room as the game rebuilds it from that state.
 new GameObject(world, "ApplicationController") { Tag = "ApplicationController" }.AddComponent<PositionsReset>();
 world.FindWithTag("RoomController")?.SendMessage("SetRoom");
+// With --screen, a script drives the room's props over that screen: "/Room/Character/chara_iruka:PlayAnimeSwim@0.5".
+if (script is not null)
+    new GameObject(world, "ShotScript").AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
 // The pose at once, so the picture does not depend on the move's timing.
 var pose = SetCameraPos.ScreenPos(screen);
 var main = Lanternfish.Engine.Camera.MainOf(world)!;
@@ -144,6 +152,15 @@ t.Value = $"screen {screen}";
 t.FontSize = 40;
 t.Color = new Color(1, 1, 1, 0.8f);
 t.Alignment = TextAnchor.MiddleLeft;
+if (measureFrom is { } start)
+{
+    // A still screen is drawn in full every frame: the cost of a redraw.
+    var meter = new GameObject(world, "ShotMeter");
+    meter.AddComponent(new FrameMeter(start));
+    var drawn = app.Run();
+    meter.GetComponent<FrameMeter>()?.Report();
+    return drawn;
+}
 return app.Run();
 
 /// <summary>The one message of the application controller the room rebuild needs.</summary>
@@ -163,6 +180,31 @@ internal sealed class GetAspectFlags
     }
 }
 
+/// <summary>The wall-clock length of each frame from a game time on; the median when the world ends.</summary>
+internal sealed class FrameMeter(double from) : Component
+{
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<double> _frames = new();
+    private double _last = -1;
+
+    protected override void Update()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (World.Time >= from && _last >= 0) _frames.Add(now - _last);
+        _last = now;
+    }
+
+    protected override void OnDestroy() => Report();
+
+    public void Report()
+    {
+        if (_frames.Count == 0) return;
+        var t = _frames.Order().ToArray();
+        Console.Error.WriteLine($"shots: {t.Length} frames from {from} s: median {t[t.Length / 2]:0.00} ms, 90th percentile {t[(int)(t.Length * 0.9)]:0.00} ms");
+        _frames.Clear();
+    }
+}
+
 /// <summary>Sends messages to the hub at fixed game times.</summary>
 internal sealed class ScriptedMessages(List<(string Message, double At)> steps) : Component
 {
@@ -173,13 +215,42 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
         while (_next < steps.Count && World.Time >= steps[_next].At)
         {
             var (m, _) = steps[_next++];
+            // "item=N=S" puts item N in state S (a close-up's action may need a selected item).
+            if (m.StartsWith("item=", StringComparison.Ordinal))
+            {
+                var parts = m.Split('=');
+                ApplicationController.itemInfo[int.Parse(parts[1])] = int.Parse(parts[2]);
+                continue;
+            }
+            // "view=Zoom/ZoomItemBookBoard" opens a close-up that nothing in the game opens, under the item canvas.
+            if (m.StartsWith("view=", StringComparison.Ordinal))
+            {
+                var template = World.Service<AssetDatabase>().LoadRequired<Template>(m[5..]);
+                TemplateLoader.Instantiate(template, World.FindIncludingInactive("UI/Canvas/ItemCanvas")!.Transform);
+                continue;
+            }
             var dot = m.IndexOf(':');
             var tag = dot < 0 ? "UIController" : m[..dot];
             var name = dot < 0 ? m : m[(dot + 1)..];
-            // "Tag:Message", or "/Path/To/Object:Message".
-            var target = tag.StartsWith('/') ? World.Find(tag) : World.FindWithTag(tag);
+            // "Tag:Message", or "/Path/To/Object:Message"; "Message=3" or "=0.5" sends a number, and for objects by
+            // path "Show", "Hide" and "Pose=x;y;z;rx;ry;rz" (local) set them up.
+            var target = tag.StartsWith('/') ? World.FindIncludingInactive(tag) : World.FindWithTag(tag);
+            var eq = name.IndexOf('=');
+            var arg = eq < 0 ? null : name[(eq + 1)..];
+            if (eq >= 0) name = name[..eq];
             if (target is null) Log.Error($"shots: no object {tag}");
-            else target.SendMessage(name);
+            else if (name == "Show" || name == "Hide") target.SetActive(name == "Show");
+            else if (name == "Pose" && arg is not null)
+            {
+                var v = arg.Split(';').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                target.Transform.SetLocalPositionAndRotation(new Vector3(v[0], v[1], v[2]), Quat.Euler(v[3], v[4], v[5]));
+            }
+            else if (arg is null) target.SendMessage(name);
+            // The close-up of an item, opened from the bar.
+            else if (name == "DispZoomItemBoard")
+                target.SendMessage(name, new Lanternfish.Game.Ui.ZoomItemInfo(int.Parse(arg), Const.ZoomItemType.ZOOM_ITEM));
+            else if (arg.Contains('.')) target.SendMessage(name, float.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
+            else target.SendMessage(name, int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }
@@ -188,8 +259,11 @@ internal static partial class Program
 {
     private const string Usage =
         "usage: Lanternfish.Shots --screen N [--areas] [--aspect 9:16] [--save DIR] [--events 1,2,3] [--items 15=3,30=1]\n" +
-        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--at SECONDS] [--time SECONDS] --out FILE.png\n" +
-        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png";
+        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--eels 2,1,3,0] [--at SECONDS]\n" +
+        "                         [--script \"/Room/Character/chara_robo:MoveRobo@0.5\"] --out FILE.png\n" +
+        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png\n" +
+        "       (a script step \"DispZoomItemBoard=N\" opens item N's close-up, \"item=N=S\" puts item N in state S,\n" +
+        "       \"view=Zoom/ZoomItemBookBoard\" opens a close-up that nothing in the game opens)";
 
     private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
 }

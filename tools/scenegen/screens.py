@@ -81,8 +81,9 @@ class Piece:
 
 
 def go(name, over, screen, rules=(), enable=None, disable=None, item_rule=None, needs_item=None, needs_event=None,
-       blocked_by=None, send=None):
-    """A ScreenButton: to `screen`, or by its event rules (up to three (event, screen) pairs, the first is rule 1)."""
+       blocked_by=None, send=None, between=None):
+    """A ScreenButton: to `screen`, or by its event rules (up to three (event, screen) pairs, the first is rule 1);
+    `between` = (event set, event unset) between which it takes taps."""
     f = {"m_ScreenNo": screen}
     for i, (ev, scr) in enumerate(rules):
         suffix = "" if i == 0 else str(i + 1)
@@ -101,10 +102,13 @@ def go(name, over, screen, rules=(), enable=None, disable=None, item_rule=None, 
         f.update(m_OnEnableEvent=True, m_EnableEventNo=event(enable))
     if disable is not None:
         f.update(m_OnDisableEvent=True, m_DisableEventNo=event(disable))
+    if between is not None:
+        f.update(m_OnEnableMultiEvent=True, m_EnableMultiEventFromNo=event(between[0]), m_EnableMultiEventToNo=event(between[1]))
     if send is not None:
         f.update(m_OnSendMessage=True, m_SendTag=send[0], m_SendMessage=send[1])
-    return Piece("ScreenButton", name, over, f, "OnScreenButton",
-                 needs=[enable] if enable is not None else [], unless=[disable] if disable is not None else [])
+    needs = ([enable] if enable is not None else []) + ([between[0]] if between else [])
+    unless = ([disable] if disable is not None else []) + ([between[1]] if between else [])
+    return Piece("ScreenButton", name, over, f, "OnScreenButton", needs=needs, unless=unless)
 
 
 def send(name, over, message, tag=RC, interval=None, once=False, blocked_by=None, needs_event=None):
@@ -225,7 +229,7 @@ def include(template, name, r=None, fields=None):
     return o
 
 
-@kind("ScreenButton", "SendMessageButton")
+@kind("ScreenButton", "SendMessageButton", "DispMemoButton", "GetItemButton", "SetItemButton", "UseItemButton", "UseKeyButton")
 def hotspot(p, rects):
     return [tap_object(p.name, rects[0], p.kind, p.fields, p.method)], []
 
@@ -246,6 +250,19 @@ def script_buttons(p, rects):
     """Ready for the screen scripts: the script on the root, a tap area per handler calling it there."""
     children = [tap_object(name, r, None, None, handler, target=".") for (handler, name, _), r in zip(p.buttons, rects)]
     return children, [{"type": p.kind, "fields": p.fields}] if p.fields else [{"type": p.kind}]
+
+
+# The screen scripts of the glass table, the coin box, the serving tables and the slot machine.
+for _name in ("Screen170", "Screen175", "Screen205", "Screen320", "Screen510", "Screen520", "Screen780", "Screen782",
+              "Screen783"):
+    KINDS[_name] = script_buttons
+
+
+@kind("Screen265")
+def controller_script(p, rects):
+    """A screen script that is the screen's controller itself: it takes the root controller's place and fields."""
+    children, _ = script_buttons(p, rects)
+    return children, [{"type": p.kind, "controller": True}]
 
 
 def is_built(kind_name):
@@ -518,8 +535,12 @@ class Builder:
         names = [c["name"] for c in children]
         for n in sorted({n for n in names if names.count(n) > 1}):
             self.problems.append(f"{s.no}: two areas named {n!r} (paths name the first only)")
+        controller = "ScreenController"
+        for c in [c for c in root_comps if c.get("controller")]:
+            controller = c["type"]
+            root_comps.remove(c)
         root = {"name": f"Screen{s.no}", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
-                "components": [{"type": "ScreenController", "fields": s.controller}] + root_comps}
+                "components": [{"type": controller, "fields": s.controller}] + root_comps}
         if children:
             root["children"] = children
         return root

@@ -14,10 +14,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
-    public const string Robot = "the room's characters: the robot";
-    public const string FishSchool = "the room's characters: the fish school";
-    public const string SlotMachine = "the room's props: the slot machine";
-    public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
 
@@ -41,21 +37,17 @@ public static class NotBuiltYet
         Add("RoomController", RoomScript, "MoveKujiraP1", "MoveKujiraP2", "MoveMantaP1", "MoveMantaP2", "YokogiruSensuikan");
         // Room commands that screens start on arrival, at the move end, on leaving and on back.
         Add("RoomController", RoomScript,
-            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
-            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
-            "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
-            "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
-            "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
-            "OpenEntHakoFuta", "OpenFutaWaffleFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
+            "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall", "DispEntTableShikakeButton", "DispHintKame", "DispIruka",
+            "DispIrukaHintLoop", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan", "DispUmiKeyBoxShikakeButton",
+            "FailedSilverKey", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago", "ModosuBook", "ModosuUekibati", "MoveUekibati",
+            "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate", "OpenEntHakoFuta", "OpenKitchenDoor", "OpenSensuikanPanel",
+            "OpenTakarabakoFuta",
             "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
             "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
             "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
             "UnDispYobirinKameCover", "UseSilverKey");
-        Add("Robo", Robot, "MoveRobo");
-        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
-        Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
-        // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
-        Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
+        // Room commands that item hotspots send as they use their item.
+        Add("RoomController", RoomScript, "DispAnimeTicket", "UseCopperKey", "UseLastKey");
         return list;
     }
 }

@@ -28,11 +28,15 @@ public sealed class GeneratedAssetsTests
     private static readonly Generator[] Then =
     [
         new("tools/make-pool.py"),
+        new("tools/make-anim.py"),
         new("tools/make-screens.py"),
         new("tools/make-room-pictures.py"),
         new("tools/make-pictures.py"),
         new("tools/make-board-pictures.py"),
+        new("tools/make-item-pictures.py", External: ["Pictures/Items", "Pictures/Inventory"]),
         new("tools/synth/make-sounds.py"),
+        new("tools/make-zoom-views.py"),
+        new("tools/make-zoom-pictures.py", ["Pictures/Zoom"]),
     ];
 
     private static string Repo => Path.GetFullPath(Path.Combine(ScreenScene.RepoAssets, ".."));
@@ -234,7 +238,7 @@ public sealed class GeneratedAssetsTests
                 ["left"] = OnScreenCanvas(s, wall.m_LeftButtonObj!),
                 ["right"] = OnScreenCanvas(s, wall.m_RightButtonObj!),
                 ["back"] = OnScreenCanvas(s, wall.m_BackButtonObj!),
-                ["bar"] = OnScreenCanvas(s, s.Obj("UI/Canvas/GameUI/GameButtonGrp/ItemObj")),
+                ["bar"] = OnScreenCanvas(s, s.Obj("UI/Canvas/GameUI/ItemObj")),
                 ["menu"] = Bounding(new[] { "MenuButton", "MusicButton", "HintButton" }
                     .Select(b => OnScreenCanvas(s, s.Obj("UI/Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/" + b)))),
             };
