@@ -68,6 +68,16 @@ public static class TweenExtensions
     public static Vector3Tween DoLocalMove(this Transform t, Vector3 to, float duration) =>
         On(t, new Vector3Tween(() => t.LocalPosition, v => t.LocalPosition = v, to), duration);
 
+    /// <summary>Moves only the local x; y and z stay free for others to change meanwhile.</summary>
+    public static FloatTween DoLocalMoveX(this Transform t, float to, float duration) =>
+        On(t, new FloatTween(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, to), duration);
+
+    public static FloatTween DoLocalMoveY(this Transform t, float to, float duration) =>
+        On(t, new FloatTween(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, to), duration);
+
+    public static FloatTween DoLocalMoveZ(this Transform t, float to, float duration) =>
+        On(t, new FloatTween(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, to), duration);
+
     public static Vector3Tween DoMove(this Transform t, Vector3 to, float duration) =>
         On(t, new Vector3Tween(() => t.Position, v => t.Position = v, to), duration);
 

@@ -16,6 +16,7 @@ public static class NotBuiltYet
     public const string RoomScript = "the room script";
     public const string Robot = "the room's characters: the robot";
     public const string FishSchool = "the room's characters: the fish school";
+    public const string Penguin = "the room's characters: the penguin";
     public const string SlotMachine = "the room's props: the slot machine";
     public const string Inventory = "the inventory";
 
@@ -37,25 +38,20 @@ public static class NotBuiltYet
             foreach (var m in messages) list.Add(new ExpectedReceiver(tag, m, owner));
         }
 
-        // Sent from code: the sea-creature passes, the ending.
-        Add("RoomController", RoomScript, "MoveKujiraP1", "MoveKujiraP2", "MoveMantaP1", "MoveMantaP2", "YokogiruSensuikan");
-        // Room commands that screens start on arrival, at the move end, on leaving and on back.
+        // Room commands of the glass riddle, the waffle baking and the coin box that screens start at the move end.
         Add("RoomController", RoomScript,
-            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
-            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
-            "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
-            "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
-            "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
-            "OpenEntHakoFuta", "OpenFutaWaffleFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
-            "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
-            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "UnDispAnkoLightSmall", "UnDispKame",
-            "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
-            "UnDispYobirinKameCover", "UseSilverKey");
+            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "FireKonro", "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3",
+            "KakimazeruGlass4", "MiseruWaffleTukuruToko", "OpenFutaWaffleFuta");
         Add("Robo", Robot, "MoveRobo");
         Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
         // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
         Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
+        // Sent from code: the screens and the room commands that give and spend items, and the waffle's cell redrawn.
+        Add("ItemController", Inventory, "GetItem", "DeleteItem");
+        Add("ItemCell", Inventory, "SetWaffleTopping");
+        // Sent from code: the penguin takes the juice handed to it.
+        Add("Penguin", Penguin, "UketoruJuice");
         return list;
     }
 }

@@ -15,7 +15,7 @@ public sealed class PingReceiver : Component
 /// <summary>A room that already receives a message the list of receivers still to come names.</summary>
 public sealed class EarlyRoom : Component
 {
-    public void MoveKujiraP1() { }
+    public void FireKonro() { }
 }
 
 public sealed class ContentCheckTests : IDisposable
@@ -85,7 +85,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         { "misspelt message", "Screen/Screen760.json: Screen760: ScreenController.m_OnMoveStartSendMessage: sends \"Pnig\" to \"KnownController\", but nothing there receives it (Known: PingReceiver)" },
         { "button method", "Main/BadButton.json: BadButton: Button.OnClick[0].method: \"OnScreenButon\" has no receiver on \".\"" },
-        { "listed but built", "not built yet: \"MoveKujiraP1\" to \"RoomController\" is listed as still to come (the room script), but Room: EarlyRoom receives it now" },
+        { "listed but built", "not built yet: \"FireKonro\" to \"RoomController\" is listed as still to come (the room script), but Room: EarlyRoom receives it now" },
         { "event", "Screen/Screen760.json: Screen760: ScreenController.m_SaveEventNo: event 100 is outside 0 to 99" },
         { "event in a list", "Screen/Screen760.json: Screen760: ScreenController.m_OnSwitchBeforeEventNo[1]: event 150 is outside 0 to 99" },
         { "event of a back button", "Screen/Screen760.json: Screen760/Back: BackButton.m_EventNo: event 101 is outside 0 to 99" },
