@@ -266,6 +266,10 @@ def congrats():
 
 
 if __name__ == "__main__":
+    import sys
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in sys.argv:
+        OUT = os.path.join(sys.argv[sys.argv.index("--assets") + 1], "Pictures", "Ui")
     title_cafe()
     emblem()
     rounded("Round.png", 96, 36)

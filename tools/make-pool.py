@@ -94,4 +94,8 @@ def main():
 
 
 if __name__ == "__main__":
+    import sys
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in sys.argv:
+        ASSETS = sys.argv[sys.argv.index("--assets") + 1]
     main()

@@ -284,18 +284,90 @@ def poster_fish():
     cv.save("poster_fish")
 
 
+def jellyfish(cv, cx, cy, r, c):
+    cv.fill(lambda x, y: y <= cy and (x - cx) ** 2 + ((y - cy) / 0.8) ** 2 <= r * r, c, (cx - r, cy - r, cx + r, cy))
+    for k in range(4):
+        x = cx - r * 0.6 + k * r * 0.4
+        for j in range(4):
+            cv.circle(x + (r * 0.08 if j % 2 else -r * 0.08), cy + r * (0.15 + 0.22 * j), r * 0.09, c)
+    for s_ in (-1, 1):
+        cv.circle(cx + s_ * r * 0.3, cy - r * 0.35, r * 0.1, INK)
+
+
+def turtle(cv, cx, cy, r, c):
+    for sx in (-1, 1):
+        for sy in (-1, 1):
+            cv.fill(lambda x, y, sx=sx, sy=sy: ((x - cx - sx * r * 0.6) / (r * 0.32)) ** 2 + ((y - cy - sy * r * 0.45) / (r * 0.18)) ** 2 <= 1,
+                    (120, 170, 100, 255))
+    cv.circle(cx + r * 0.95, cy, r * 0.25, (120, 170, 100, 255))
+    cv.fill(lambda x, y: ((x - cx) / (r * 0.75)) ** 2 + ((y - cy) / (r * 0.55)) ** 2 <= 1, c, (cx - r, cy - r, cx + r, cy + r))
+    for dx, dy in ((0, 0), (-0.4, -0.25), (0.4, -0.25), (-0.4, 0.25), (0.4, 0.25)):
+        cv.circle(cx + dx * r, cy + dy * r, r * 0.16, (200, 220, 150, 255))
+    cv.circle(cx + r * 1.02, cy - r * 0.06, r * 0.06, INK)
+
+
+def whale(cv, cx, cy, r, c):
+    cv.fill(lambda x, y: ((x - cx + r * 0.1) / (r * 0.8)) ** 2 + ((y - cy) / (r * 0.5)) ** 2 <= 1, c, (cx - r, cy - r, cx + r, cy + r))
+    cv.poly([(cx + r * 0.55, cy), (cx + r * 1.05, cy - r * 0.45), (cx + r * 1.05, cy + r * 0.2)], c)
+    cv.fill(lambda x, y: y > cy + r * 0.1 and ((x - cx + r * 0.1) / (r * 0.7)) ** 2 + ((y - cy) / (r * 0.42)) ** 2 <= 1,
+            (230, 235, 240, 255), (cx - r, cy, cx + r, cy + r))
+    cv.circle(cx - r * 0.45, cy - r * 0.08, r * 0.07, INK)
+    cv.line(cx - r * 0.2, cy - r * 0.5, cx - r * 0.35, cy - r * 0.85, r * 0.07, (120, 200, 240, 255))
+    cv.line(cx - r * 0.2, cy - r * 0.5, cx - r * 0.05, cy - r * 0.85, r * 0.07, (120, 200, 240, 255))
+
+
+# The eight faces of each dial drum on the entrance shelf's upper door (tools/make-room.py places them).
+DIAL_FACES = {
+    "crab": (crab, CORAL), "shell": (shell, (232, 176, 128, 255)), "starfish": (star, (245, 170, 40, 255)),
+    "fish": (fish, (60, 140, 220, 255)), "octopus": (octopus, (170, 90, 190, 255)),
+    "jellyfish": (jellyfish, (240, 150, 200, 255)), "turtle": (turtle, (70, 120, 70, 255)),
+    "whale": (whale, (60, 90, 150, 255)),
+}
+
+
+def dial_faces():
+    for name, (draw, col) in DIAL_FACES.items():
+        cv = Canvas(96, 96, (0, 0, 0, 0))
+        draw(cv, 48, 52 if name == "shell" else 48, 30, col)
+        cv.save("dial_" + name)
+
+
 def dial_chart():
+    # Three drums as the upper door shows them, the faces to set marked by the pointer above each.
     cv = Canvas(512, 256, (250, 244, 226, 255))
     cv.frame(0, 0, 512, 256, 8, TEAL)
-    marks = (crab, shell, star)
-    cols = (CORAL, (230, 190, 150, 255), (245, 170, 40, 255))
-    for i in range(3):
-        cx, cy = 90 + i * 166, 128
-        cv.circle(cx, cy, 74, (210, 200, 180, 255))
-        cv.ring(cx, cy, 74, 5, INK)
-        marks[i](cv, cx, cy, 34, cols[i])
-        cv.poly([(cx - 12, cy - 100), (cx + 12, cy - 100), (cx, cy - 80)], INK)  # the pointer reads the top stop
+    for i, name in enumerate(("crab", "shell", "starfish")):
+        cx, cy = 90 + i * 166, 140
+        cv.rect(cx - 70, cy - 78, cx + 70, cy + 78, (226, 214, 190, 255))
+        for dy in (-52, 52):
+            cv.rect(cx - 60, cy + dy - 16, cx + 60, cy + dy + 16, (238, 230, 210, 255))
+        cv.rect(cx - 60, cy - 34, cx + 60, cy + 34, (252, 248, 236, 255))
+        cv.frame(cx - 60, cy - 34, cx + 60, cy + 34, 4, INK)
+        draw, col = DIAL_FACES[name]
+        draw(cv, cx, cy + (4 if name == "shell" else 0), 26, col)
+        cv.poly([(cx - 14, cy - 108), (cx + 14, cy - 108), (cx, cy - 86)], INK)  # the face to turn to the front
     cv.save("dial_chart")
+
+
+def aquarium_bubbles():
+    # Four columns of bubbles rising against a scale of four marks: the heights 4, 2, 1, 3 left to right.
+    cv = Canvas(384, 384, (0, 0, 0, 0))
+    base, step = 356, 78
+    for m in range(1, 5):
+        y = base - m * step
+        cv.rect(6, y - 3, 40, y + 3, (250, 250, 250, 230))
+        cv.text(str(m), 22, y - 16, 3, (250, 250, 250, 240))
+    for k, h in enumerate((4, 2, 1, 3)):
+        x = 96 + k * 82
+        top = base - h * step
+        n = int((base - top) / 24)
+        for j in range(n + 1):
+            y = base - j * (base - top) / max(n, 1)
+            r = 7 + (j % 3) * 2
+            cv.ring(x + (5 if j % 2 else -5), y, r, 3, (240, 252, 255, 235))
+        cv.circle(x, top, 12, (240, 252, 255, 150))
+        cv.ring(x, top, 12, 3, (255, 255, 255, 255))
+    cv.save("tobira_suiso_bubbles")
 
 
 def squid():
@@ -419,10 +491,14 @@ def tart_plate():
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for f in (doormat, menu_board, cards, poster_kobeya, poster_fish, dial_chart, squid, paint, shadow_digits, sticker,
+    for f in (doormat, menu_board, cards, poster_kobeya, poster_fish, dial_faces, dial_chart, aquarium_bubbles, squid, paint, shadow_digits, sticker,
               coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate):
         f()
 
 
 if __name__ == "__main__":
+    import sys
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in sys.argv:
+        OUT = os.path.join(sys.argv[sys.argv.index("--assets") + 1], "Pictures", "Room")
     main()

@@ -160,6 +160,13 @@ def tri_outline(r):
     return [(r * math.cos(math.radians(90 + k * 120)), r * math.sin(math.radians(90 + k * 120))) for k in range(3)]
 
 
+def arrow_outline(r, direction):
+    """An arrow along +x (direction 1) or -x (-1), counter-clockwise around its centre."""
+    pts = [(-1, -0.3), (0.15, -0.3), (0.15, -0.75), (1, 0), (0.15, 0.75), (0.15, 0.3), (-1, 0.3)]
+    out = [(direction * x * r, y * r) for x, y in pts]
+    return out if direction > 0 else list(reversed(out))
+
+
 def check_winding():
     # The front cap must be clockwise seen from -Z: with the outline counter-clockwise (maths sense, x right, y up)
     # seen from -Z (x right, y up as well), the order centre, b, a is clockwise.
@@ -322,6 +329,12 @@ def entrance():
     return s
 
 
+# The eight sea pictures of the shelf's dial drums (tools/make-room-pictures.py draws them); drum k shows picture
+# (stop + DIAL_OFFSET[k]) % 8 at each stop.
+DIAL_FACES = ("crab", "shell", "starfish", "fish", "octopus", "jellyfish", "turtle", "whale")
+DIAL_OFFSET = (1, 5, 0)
+
+
 def entrance_shelf():
     """The entrance shelf where the book lies, its front to -z: a lower door with four seahorses, the open book niche,
     an upper door with three picture drums that turn about x."""
@@ -337,11 +350,17 @@ def entrance_shelf():
          # Inside the lower part: the dial chart card against the back.
          picture("ent_tana_dial_chart", (x, 0.62, z + d / 2 - 0.035), 0.42, 0.3, "dial_chart", "-z")]
     # Doors hinge on their west edge, boards to +x.
-    drum_colours = ("coral", "yellow", "teal", "pink", "orange", "white", "blue", "green")
+    # Each drum shows stop j's face to the hall; the answer 7, 4, 2 is the crab on drum 1, the shell on drum 2 and
+    # the starfish on drum 3, as the chart behind the lower door marks them.
     drums = []
     for k in range(3):
-        faces = [box(f"face{j}", (0, 0.075 * math.sin(math.radians(45 * j)), -0.075 * math.cos(math.radians(45 * j))),
-                     (0.1, 0.055, 0.012), drum_colours[(j + 3 * k) % 8], rot=(45 * j, 0, 0)) for j in range(8)]
+        faces = []
+        for j in range(8):
+            a = math.radians(45 * j)
+            faces.append(box(f"face{j}", (0, 0.075 * math.sin(a), -0.075 * math.cos(a)), (0.1, 0.055, 0.012), "cream2",
+                             rot=(45 * j, 0, 0)))
+            faces.append(picture(f"face{j}_picture", (0, 0.086 * math.sin(a), -0.086 * math.cos(a)), 0.05, 0.05,
+                                 "dial_" + DIAL_FACES[(j + DIAL_OFFSET[k]) % 8], "-z", rot=(45 * j, 0, 0), transparent=True))
         drums.append(node(f"ent_shikake_dial{k + 1}", (0.21 + 0.24 * k, 0, -0.085), children=[
             cyl("drum", (0, 0, 0), 0.07, 0.12, "cream", rot=(0, 0, 90))] + faces))
     s.append(node("ent_tana_hiraki_ue", (x - w / 2 + 0.03, 1.68, f - 0.012), tag="Hiraki3", comps=[hinged_comp("Entrance/ent_tana_hiraki_ue", (0, 100, 0), 59)], children=[
@@ -670,6 +689,8 @@ def kobeya_bound():
         box("tobira_suiso_frame", (d, -0.28, 0), (1.08, 2.2, 0.06), "teal"),
         box("tobira_suiso_tank", (d, 0.05, 0.0), (0.8, 0.9, 0.1), "#5CC0D8", m=mat("#5CC0D890", transparent=True)),
         sphere("tobira_suiso_fish", (d + 0.15, 0.1, 0), 0.05, "orange"),
+        # The switch answer's clue: four bubble columns rising to the marks 4, 2, 1, 3 of the scale beside them.
+        picture("tobira_suiso_bubbles", (d, 0.1, 0.06), 0.76, 0.76, "tobira_suiso_bubbles", "+z", transparent=True),
         box("tobira_suiso_panel", (d, -0.38, 0.035), (0.8, 0.16, 0.01), "metalDark"),
         box("tobira_suiso_keyhole", (d + 0.45, -0.4, 0.032), (0.03, 0.05, 0.006), "black"),
     ] + [box(f"tobira_suiso_switch{k + 1}", (d - 0.3 + k * 0.2, -0.360683, 0.045), (0.05, 0.03, 0.02), "coral")
@@ -751,12 +772,45 @@ def kitchen():
     for k, c in enumerate(("yellow", "green", "red", "blue")):
         s.append(sphere(f"kitchen_tana_sakana{k + 1}", (-17.6, 1.06, -10.75 + k * 0.3), 0.06, c))
     s.append(picture("kitchen_poster", (-17.995, 1.7, -5.5), 1.0, 0.5, "poster_fish", "+x"))
-    s.append(box("kitchen_fruit_shelf", (-17.75, 0.6, -3.8), (0.5, 1.2, 1.0), "honeyLight"))
-    for k, c in enumerate(("red", "orange", "yellow")):
-        s.append(sphere(f"kitchen_fruit{k}", (-17.7, 1.26, -4.1 + k * 0.3), 0.07, c))
+    s.append(kitchen_creams())
+    s.append(kitchen_fruit_shelf())
     s.append(box("kitchen_hatch", (-11.2, 0.004, -8.0), (0.8, 0.008, 0.8), "metalDark"))
     s.append(box("kitchen_hatch_handle", (-11.2, 0.012, -7.7), (0.2, 0.008, 0.03), "metal"))
     return s
+
+
+def kitchen_creams():
+    """The three creams of the waffle counter, left to right from the counter's front: vanilla, chocolate, whipped."""
+    tubs = []
+    for k, (name, scoop) in enumerate((("vanilla", "#F6E7B0"), ("choco", "#6B3F26"), ("whip", "#FFFDF6"))):
+        top = [sphere("scoop", (0, 0.075, 0), 0.045, scoop)] if name != "whip" else [
+            sphere("swirl_base", (0, 0.065, 0), 0.042, scoop), cone("swirl", (0, 0.115, 0), 0.034, 0.06, scoop)]
+        tubs.append(node(f"cream_{name}", (0.25 - k * 0.25, 0, 0), children=[
+            cyl("tub", (0, 0.03, 0), 0.055, 0.06, "#9FD8E0" if name == "vanilla" else ("#F0A0B8" if name == "choco" else "white"))]
+            + top))
+    return node("kitchen_creams", (-15.65, 0.95, -11.3), children=tubs)
+
+
+def kitchen_fruit_shelf():
+    """Beside the waffle counter: strawberries, blueberries, a pineapple and kiwis, left to right from the counter."""
+    berries = [(0.03 * (i - 1), 0.02 * (i % 2)) for i in range(3)]
+    fruits = [
+        node("fruit_ichigo", (0.33, 0, 0), children=[
+            sphere(f"berry{i}", (x, 0.028, z), 0.026, "red") for i, (x, z) in enumerate(berries)] + [
+            box(f"leaf{i}", (x, 0.057, z), (0.03, 0.006, 0.03), "green", rot=(0, 45, 0)) for i, (x, z) in enumerate(berries)]),
+        node("fruit_blueberry", (0.11, 0, 0), children=[
+            sphere(f"berry{i}", (0.036 * (i % 3 - 1), 0.02 + 0.03 * (i // 3), 0.012 * (i % 2)), 0.018, "#30408A")
+            for i in range(5)]),
+        node("fruit_pineapple", (-0.11, 0, 0), children=[
+            sphere("body", (0, 0.065, 0), 0.06, "#E8B830"), cone("crown", (0, 0.16, 0), 0.035, 0.08, "green")]),
+        node("fruit_kiwi", (-0.33, 0, 0), children=[
+            sphere("whole", (0.035, 0.035, -0.02), 0.035, "#8A6A3A"),
+            cyl("half", (-0.03, 0.035, 0.02), 0.032, 0.012, "#7CB342", rot=(90, 0, 0)),
+            cyl("seeds", (-0.03, 0.035, 0.0315), 0.012, 0.002, "#F4F0D0", rot=(90, 0, 0))]),
+    ]
+    return node("kitchen_fruit_shelf", (-16.9, 1.0, -11.55), children=[
+        box("shelf_body", (0, -0.505, 0), (1.0, 0.99, 0.5), "honeyLight"),
+        box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 
 def kitchen_bound():
@@ -858,11 +912,14 @@ def characters():
         sphere("head", (0, 1.25, 0), 0.2, "metal"),
         sphere("eye_L", (0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
         sphere("eye_R", (-0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
-        box("robo_button_L", (0.1, 0.8, 0.18), (0.08, 0.08, 0.02), "coral"),
-        box("robo_button_R", (-0.1, 0.8, 0.18), (0.08, 0.08, 0.02), "yellow")]))
+        # Facing the robot, its +x is on the viewer's left: turned round, a point at -x of the outline shows left.
+        custom("robo_button_L", (0.1, 0.8, 0.18), *prism(arrow_outline(0.04, -1), 0.02), "coral", rot=(0, 180, 0)),
+        custom("robo_button_R", (-0.1, 0.8, 0.18), *prism(arrow_outline(0.04, 1), 0.02), "yellow", rot=(0, 180, 0))]))
     tako = []
     for k in range(4):
-        up = k != 2  # octopus 3 stands on its head
+        # Octopus 2 stands on its head: facing the east shelf the pots read 4, 3, 2, 1 from the left, so it is the
+        # third from the left, as the third dial of the octopus lock on shelf A may stand upside down.
+        up = k != 1
         tako.append(node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), children=[
             sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
             picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")]))
@@ -961,7 +1018,7 @@ def room():
             box("cafe_tanaA_hikidashi3_front", (0, 0, 0), (0.7, 0.36, 0.02), "honeyLight"),
             box("cafe_tanaA_hikidashi3_tray", (0, -0.08, -0.15), (0.64, 0.16, 0.28), "honeyDark")] + [
             # Dial 1 on the left as seen from the café.
-            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.02), children=[
+            node(f"cafe_tanaA_hikidashi3_shikake_dial{k + 1}", (0.24 - k * 0.16, 0, 0.025), children=[
                 cyl("dial", (0, 0, 0), 0.055, 0.02, "cream", rot=(90, 0, 0)),
                 box("arrow", (0, 0.03, 0.011), (0.012, 0.05, 0.004), "coralDark")]) for k in range(4)]),
     ]
@@ -1044,6 +1101,25 @@ def lighting():
     ]}
 
 
+# ---- anchors: places the screens point at that are not one object at its start pose ------------------------------
+def anchors():
+    """Named boxes (low and high corners) for tools/make-screens.py, written beside the room as RoomAnchors.json."""
+    return {
+        # The open sea the fish school swims through, behind the risen sea wall.
+        "fish_school": ((11.5, 1.7, -4.6), (14.0, 3.6, -0.6)),
+        # The dolphin at its hint pose (13.39, 3.01, -7.23), and the bubbles it blows from (13.706, 4.49, -4.823).
+        "iruka_hint": ((12.9, 2.5, -7.8), (13.9, 3.5, -6.7)),
+        "iruka_bubbles": ((13.4, 4.2, -5.3), (14.0, 5.6, -4.4)),
+        # The turtle at its hint pose (11.09, 3.81, 3.33), its shell turned to the café.
+        "kame_hint": ((10.8, 3.2, 2.7), (11.4, 4.4, 3.9)),
+        # The rooms' insides, wall face to wall face, where a camera may stand (the small room stands in the café).
+        "room_cafe": ((-9.6 + T / 2, 0.0, -9.8 + T / 2), (10.1 - T / 2 - 0.1, H, 10.0 - T / 2)),
+        "room_entrance": ((-9.6 + T / 2, 0.0, 10.0 + T / 2), (6.1 - T / 2, H, 19.9 - T / 2)),
+        "room_kitchen": ((-18.1 + T / 2, 0.0, -12.1 + T / 2), (-9.6 - T / 2, H, -2.9 - T / 2)),
+        "room_kobeya_walls": ((-9.6, 0.0, 4.4 - T / 2), (-5.0 + T / 2, H, 7.5 + T / 2)),
+    }
+
+
 def write(name, obj, comment):
     with open(os.path.join(ROOT, name + ".json"), "w") as f:
         f.write("// " + comment + "\n")
@@ -1051,12 +1127,20 @@ def write(name, obj, comment):
         f.write("\n")
 
 
-def main():
+def main(argv):
+    global ROOT
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in argv:
+        ROOT = os.path.join(argv[argv.index("--assets") + 1], "Main")
+    os.makedirs(ROOT, exist_ok=True)
     r = room()
     write("Room", r, "The café: one object tree under the room root. Written by tools/make-room.py; edit the script and rerun.")
     write("Lighting", lighting(), "The sun and the scene's ambient light, sky and sea fog. Written by tools/make-room.py.")
+    write("RoomAnchors", {"anchors": {k: {"min": list(lo), "max": list(hi)} for k, (lo, hi) in anchors().items()}},
+          "Places the screens point at that are not one object of the room. Written by tools/make-room.py.")
     print(f"{count['renderers']} renderers")
 
 
 if __name__ == "__main__":
-    main()
+    import sys
+    main(sys.argv[1:])

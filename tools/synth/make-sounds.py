@@ -1019,6 +1019,11 @@ def write_vocabulary():
 
 
 def main(argv):
+    global SOUNDS_DIR, MUSIC_DIR
+    # --assets DIR writes into another assets folder (the freshness test compares it with assets/).
+    if "--assets" in argv:
+        assets = argv[argv.index("--assets") + 1]
+        SOUNDS_DIR, MUSIC_DIR = os.path.join(assets, "Sounds"), os.path.join(assets, "Music")
     effects_only = "--effects" in argv
     made = make_effects()
     write_vocabulary()

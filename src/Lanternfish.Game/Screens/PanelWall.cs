@@ -110,13 +110,19 @@ public sealed class PanelWall : Component
         foreach (var child in ScreenArea().Transform.Children) child.GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Where the side buttons go on 3:4 screens: 310 units of the interface's 640-unit layout, given on the screen
+    /// canvas (1080 units wide) that the buttons live on, so they keep the same place near the screen's edges.
+    /// </summary>
+    public const float SideButtonX34 = 310f * 1080f / 640f;
+
     public void GameStartInitProc()
     {
         backScreenTable.Clear();
         if (ApplicationController.onAspect34)
         {
-            if (m_LeftButtonObj != null) SetLocalPosition(m_LeftButtonObj.Transform, new Vector3(-310, 0, 0));
-            if (m_RightButtonObj != null) SetLocalPosition(m_RightButtonObj.Transform, new Vector3(310, 0, 0));
+            if (m_LeftButtonObj != null) SetLocalPosition(m_LeftButtonObj.Transform, new Vector3(-SideButtonX34, 0, 0));
+            if (m_RightButtonObj != null) SetLocalPosition(m_RightButtonObj.Transform, new Vector3(SideButtonX34, 0, 0));
         }
         OnScreenButton(750);
     }

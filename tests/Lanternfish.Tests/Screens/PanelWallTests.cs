@@ -186,8 +186,9 @@ public sealed class PanelWallTests : IDisposable
         S.Wall.GameStartInitProc(); S.Host.RunFrame();
         Assert.Empty(S.Wall.backScreenTable.Entries);
         Assert.Equal(750, ApplicationController.nowScreenNo);
-        Assert.Equal(new Vector2(-310, 0), S.Wall.m_LeftButtonObj!.Rect!.AnchoredPosition);
-        Assert.Equal(new Vector2(310, 0), S.Wall.m_RightButtonObj!.Rect!.AnchoredPosition);
+        // 310 interface units, on the 1080-unit screen canvas: near the edges of the wider 3:4 screen, not mid-view.
+        Assert.Equal(new Vector2(-523.125f, 0), S.Wall.m_LeftButtonObj!.Rect!.AnchoredPosition);
+        Assert.Equal(new Vector2(523.125f, 0), S.Wall.m_RightButtonObj!.Rect!.AnchoredPosition);
     }
 
     [Fact]
