@@ -59,6 +59,12 @@ EFFECT = {
                                     particles(5, 1.5, 0.01, 0.03, "#FFFFFF50", 0.02, gravity=-0.12)),
 }
 
+# The puff in front of the waffle's close-up when its shape, cream or fruit changes: one short burst each time, so
+# the room rebuild sweeps the spent ones back with the looping effects.
+EFFECT["ToppingPuffEffect"] = lambda: effect("ToppingPuffEffect", "EFFLoop", {"type": "ParticleSystem", "fields": {
+    "EmissionRate": 120, "StartLifetime": 0.5, "StartSpeed": 0.25, "StartSize": 0.03, "StartColor": "#FFF6E0D0",
+    "ShapeRadius": 0.04, "Gravity": -0.1, "MaxParticles": 40, "Loop": False, "Duration": 0.2, "PlayOnAwake": True}})
+
 SCENE_POOL = {
 }
 

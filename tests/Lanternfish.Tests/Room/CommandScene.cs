@@ -83,6 +83,11 @@ public sealed class CharaRecorder : Component
     public void InitSlot() => Add("InitSlot");
     public void InitSakana() => Add("InitSakana");
     public void UketoruJuice() => Add("UketoruJuice");
+    // The waffle's close-up model and its inventory cell.
+    public void SetWaffle() => Add("SetWaffle");
+    public void SetCream() => Add("SetCream");
+    public void SetFruits() => Add("SetFruits");
+    public void SetWaffleTopping() => Add("SetWaffleTopping");
 }
 
 /// <summary>
@@ -140,6 +145,15 @@ public sealed class CommandScene : IDisposable
             r.Who = who;
         }
         Host.LogRecorder.Clear();
+    }
+
+    /// <summary>A recorder of its own under a name, on a new object (an inventory cell) or on one of the room's.</summary>
+    public GameObject Recorded(GameObject go, string who)
+    {
+        var r = go.AddComponent<CharaRecorder>();
+        r.Scene = this;
+        r.Who = who;
+        return go;
     }
 
     public void Record(string who, string message) =>

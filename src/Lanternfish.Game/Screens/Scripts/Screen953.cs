@@ -17,11 +17,13 @@ public sealed class Screen953 : Component
     /// <summary>The speech bubble, set in the screen's data.</summary>
     public GameObject? m_FukidashiObj;
 
+    private Routine? _fukidashi;
+
     protected override void OnEnable()
     {
         m_FukidashiObj?.SetActive(false);
         var e = ApplicationController.eventInfo;
-        if (e[64] && !e[92]) StartCoroutine(CoDispFukidashi());
+        if (e[64] && !e[92]) _fukidashi = StartCoroutine(CoDispFukidashi());
     }
 
     private IEnumerator CoDispFukidashi()
@@ -34,6 +36,8 @@ public sealed class Screen953 : Component
     {
         if (ApplicationController.itemInfo[Item.PENGUIN_JUICE] != ItemInfo.SELECT_ITEM) return;
         ApplicationController.SaveEventInfoProc(92);
+        // Handed over within the bubble's second: the bubble must not come up after the penguin has its drink.
+        StopCoroutine(_fukidashi);
         m_FukidashiObj?.SetActive(false);
         SendToTag("ItemController", "DeleteItem", Item.PENGUIN_JUICE);
         SendToTag("Penguin", "UketoruJuice");
