@@ -59,14 +59,68 @@ EFFECT = {
                                     particles(5, 1.5, 0.01, 0.03, "#FFFFFF50", 0.02, gravity=-0.12)),
 }
 
-# The puff in front of the waffle's close-up when its shape, cream or fruit changes: one short burst each time, so
-# the room rebuild sweeps the spent ones back with the looping effects.
-EFFECT["ToppingPuffEffect"] = lambda: effect("ToppingPuffEffect", "EFFLoop", {"type": "ParticleSystem", "fields": {
-    "EmissionRate": 120, "StartLifetime": 0.5, "StartSpeed": 0.25, "StartSize": 0.03, "StartColor": "#FFF6E0D0",
-    "ShapeRadius": 0.04, "Gravity": -0.1, "MaxParticles": 40, "Loop": False, "Duration": 0.2, "PlayOnAwake": True}})
-
 SCENE_POOL = {
 }
+
+# ---- the characters' pooled pieces: the dolphin's bubbles, the school's sea fish, the window and heart effects -------
+
+def chara_bubble(name, r):
+    # Spawned small; IrukaBubble grows it to full size as it rises.
+    return room.node(name, tag="Bubble", comps=[{"type": "IrukaBubble"}], children=[
+        room.sphere("bubble", (0, 0, 0), r, "#CFEFF2", m=room.mat("#DDF4FA70", transparent=True)),
+        room.sphere("shine", (-0.45 * r, 0.45 * r, -0.45 * r), 0.18 * r, "white", m=room.mat("#FFFFFFD0", emission="#A0A0A0"))])
+
+
+def chara_umi_sakana(name, colour, fin):
+    # Its nose is local -x: the swim path turns the fish to face along it that way.
+    return room.node(name, tag="UmiSakana", comps=[{"type": "CharaUmiSakana"}], children=[
+        room.node("body", scale=(1.6, 1, 0.55), children=[room.sphere("body_ball", (0, 0, 0), 0.07, colour)]),
+        room.cone("tail", (0.15, 0, 0), 0.06, 0.1, fin, rot=(0, 0, -90)),
+        room.cone("fin", (0.0, 0.07, 0), 0.03, 0.05, fin),
+        room.sphere("eye_L", (-0.075, 0.015, 0.03), 0.012, "black"),
+        room.sphere("eye_R", (-0.075, 0.015, -0.03), 0.012, "black")])
+
+
+def chara_effect(name, systems, comps=(), tag=None):
+    """An effect: its root carries the despawner (if any), each child one particle system placed at an offset."""
+    return room.node(name, tag=tag, comps=list(comps) or None,
+                     children=[room.node(f"{name}_{k + 1}", pos, comps=[p]) for k, (pos, p) in enumerate(systems)])
+
+
+def chara_particles(rate, life, speed, size, color, radius, gravity=0.0, loop=True, duration=5.0, max_particles=200):
+    return {"type": "ParticleSystem", "fields": {
+        "EmissionRate": rate, "StartLifetime": life, "StartSpeed": speed, "StartSize": size, "StartColor": color,
+        "ShapeRadius": radius, "Gravity": gravity, "MaxParticles": max_particles, "Loop": loop, "Duration": duration,
+        "PlayOnAwake": True}}
+
+
+CHARA_EFFECT = {
+    # Bubbles drifting round the window fish; spawned below the window, so the emitter sits up at the fish.
+    "EFF_MadoSakana": lambda: chara_effect("EFF_MadoSakana", [
+        ((0, 1.33, 0.0), chara_particles(4, 3.0, 0.03, 0.012, "#E8F8FFA0", 0.18, gravity=-0.04))]),
+    # A short burst of hearts when the penguin takes its juice; back to the pool once the last heart is gone.
+    "PickupHeartEffect": lambda: chara_effect("PickupHeartEffect", [
+        ((0, 0, 0), chara_particles(60, 1.2, 0.25, 0.035, "#F06090E0", 0.06, gravity=-0.15, loop=False, duration=0.25))],
+        comps=[{"type": "FX_AutoDespawn"}]),
+}
+
+CHARA_SCENE_POOL = {
+    "chara_iruka_bubble_L": lambda: chara_bubble("chara_iruka_bubble_L", 0.36),
+    "chara_iruka_bubble_M": lambda: chara_bubble("chara_iruka_bubble_M", 0.25),
+    "chara_iruka_bubble_S": lambda: chara_bubble("chara_iruka_bubble_S", 0.15),
+    "chara_umi_sakana_ao": lambda: chara_umi_sakana("chara_umi_sakana_ao", "#3C7FD8", "#2A5CA8"),
+    "chara_umi_sakana_kiro": lambda: chara_umi_sakana("chara_umi_sakana_kiro", "#F0C828", "#C89A18"),
+    "chara_umi_sakana_aka": lambda: chara_umi_sakana("chara_umi_sakana_aka", "#E04838", "#A83028"),
+}
+
+# The puff in front of the waffle's close-up when its shape, cream or fruit changes: one short burst each time, back
+# to the pool once its last particle is gone.
+CHARA_EFFECT["ToppingPuffEffect"] = lambda: chara_effect("ToppingPuffEffect", [
+    ((0, 0, 0), chara_particles(120, 0.5, 0.25, 0.03, "#FFF6E0D0", 0.04, gravity=-0.1, loop=False, duration=0.2, max_particles=40))],
+    comps=[{"type": "FX_AutoDespawn"}])
+
+EFFECT.update(CHARA_EFFECT)
+SCENE_POOL.update(CHARA_SCENE_POOL)
 
 POOLS = {"Effect": EFFECT, "ScenePool": SCENE_POOL}
 

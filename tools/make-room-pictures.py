@@ -506,10 +506,42 @@ def speech_bubble():
     cv.save("fukidashi_juice")
 
 
+def reizoko_tv():
+    """The fridge's picture screen: the penguin reading, waving, with a glass of juice, and a heart."""
+    sky, dark, white, orange = (120, 190, 230, 255), (32, 40, 48, 255), (250, 250, 250, 255), (240, 150, 40, 255)
+
+    def penguin(cv, cx, cy, flipper_up=False):
+        cv.fill(lambda x, y: ((x - cx) / 34) ** 2 + ((y - cy) / 44) ** 2 <= 1, dark)
+        cv.fill(lambda x, y: ((x - cx) / 24) ** 2 + ((y - cy - 8) / 32) ** 2 <= 1, white)
+        cv.circle(cx, cy - 46, 24, dark)
+        cv.circle(cx - 8, cy - 50, 4, white)
+        cv.circle(cx + 8, cy - 50, 4, white)
+        cv.poly([(cx - 7, cy - 40), (cx + 7, cy - 40), (cx, cy - 32)], orange)
+        cv.poly([(cx - 22, cy + 42), (cx - 4, cy + 42), (cx - 12, cy + 50)], orange)
+        cv.poly([(cx + 4, cy + 42), (cx + 22, cy + 42), (cx + 12, cy + 50)], orange)
+        if flipper_up:
+            cv.poly([(cx + 28, cy - 10), (cx + 58, cy - 42), (cx + 48, cy - 48), (cx + 26, cy - 22)], dark)
+        else:
+            cv.poly([(cx + 28, cy - 14), (cx + 44, cy + 20), (cx + 34, cy + 24), (cx + 24, cy - 2)], dark)
+        cv.poly([(cx - 28, cy - 14), (cx - 44, cy + 20), (cx - 34, cy + 24), (cx - 24, cy - 2)], dark)
+
+    def screen(name, draw):
+        cv = Canvas(200, 150, sky)
+        cv.rect(0, 118, 200, 150, (230, 236, 240, 255))
+        draw(cv)
+        cv.frame(0, 0, 200, 150, 5, (60, 66, 72, 255))
+        cv.save(name)
+
+    screen("reizoko_tv1", lambda cv: (penguin(cv, 100, 80), cv.rect(72, 70, 128, 102, CORAL), cv.line(100, 70, 100, 102, 2, INK)))
+    screen("reizoko_tv2", lambda cv: penguin(cv, 100, 80, flipper_up=True))
+    screen("reizoko_tv3", lambda cv: (penguin(cv, 86, 80), cv.rect(128, 74, 150, 108, orange), cv.line(144, 56, 140, 80, 3, white)))
+    screen("reizoko_tv4", lambda cv: (penguin(cv, 70, 80), heart(cv, 146, 58, 26, (240, 90, 130, 255))))
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for f in (doormat, menu_board, cards, poster_kobeya, poster_fish, dial_faces, dial_chart, aquarium_bubbles, squid, paint, shadow_digits, sticker,
-              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate, speech_bubble):
+              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate, reizoko_tv, speech_bubble):
         f()
 
 

@@ -759,8 +759,18 @@ def kitchen():
             box(f"arrow_{d}", (dx - 0.6, dy, 0.015), (0.07, 0.07, 0.01), "coral") for d, dx, dy in
             (("L", 0.12, 0), ("R", -0.12, 0), ("U", 0, 0.12), ("D", 0, -0.12))])]))
     # Fridge with a glass door: dark inside until it is opened.
-    s.append(box("kitchen_reizoko", (-17.45, 0.95, -7.45), (0.9, 1.9, 1.0), "white"))
-    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303AB0", transparent=True)))
+    # Hollow, so that the penguin and the picture screen inside show through the glass door.
+    s.append(node("kitchen_reizoko", (-17.45, 0.95, -7.45), children=[
+        box("back", (-0.43, 0, 0), (0.04, 1.9, 1.0), "white"),
+        box("side_N", (-0.02, 0, 0.48), (0.86, 1.9, 0.04), "white"),
+        box("side_S", (-0.02, 0, -0.48), (0.86, 1.9, 0.04), "white"),
+        box("top", (-0.02, 0.93, 0), (0.86, 0.04, 0.92), "white"),
+        box("bottom", (-0.02, -0.85, 0), (0.86, 0.2, 0.92), "white"),
+        box("front_top", (0.435, 0.82, 0), (0.03, 0.26, 1.0), "white"),
+        box("front_bottom", (0.435, -0.68, 0), (0.03, 0.54, 1.0), "white"),
+        box("front_N", (0.435, 0.1, 0.45), (0.03, 1.3, 0.1), "white"),
+        box("front_S", (0.435, 0.1, -0.45), (0.03, 1.3, 0.1), "white")]))
+    s.append(box("kitchen_reizoko_glass", (-16.985, 1.05, -7.45), (0.02, 1.3, 0.8), "#20303A", m=mat("#20303A60", transparent=True)))
     s.append(box("kitchen_reizoko_handle", (-16.96, 1.1, -7.9), (0.03, 0.5, 0.03), "metal"))
     for k in range(3):
         s.append(cyl(f"kitchen_reizoko_wheel{k + 1}", (-16.97, 0.25, -7.65 + k * 0.2), 0.06, 0.02, "metalDark", rot=(0, 0, 90)))
@@ -847,10 +857,21 @@ def kitchen_bound():
         box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
         box("reizoko_shelf1", (0.0, -0.25, 0), (0.7, 0.02, 0.78), "glass"),
         box("reizoko_shelf2", (0.0, 0.35, 0), (0.7, 0.02, 0.78), "glass"),
-        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890")]))
+        cyl("reizoko_batter", (0.1, -0.15, 0.25), 0.06, 0.18, "#F0D890"),
+        reizoko_tv()]))
     b.append(node("set_item_penguin_juice", (-17.3, 1.1, -7.15), active=False, children=[
         cyl("glass", (0, 0, 0), 0.03, 0.1, "orange", m=mat("#F89300C0", transparent=True))]))
     return b
+
+
+def reizoko_tv():
+    # The picture screen on the fridge's back wall, facing the door: four penguin pictures, 3 s each.
+    pics = [{"asset": f"Pictures/Room/reizoko_tv{k + 1}"} for k in range(4)]
+    return node("ReizokoTVgamen", (-0.24, 0.5, -0.17), children=[
+        box("reizoko_tv_frame", (-0.012, 0, 0), (0.015, 0.17, 0.22), "metalDark"),
+        node("reizoko_tv_screen", (0, 0, 0), (0, -90, 0), comps=[
+            renderer("Quad", mat("white", texture="reizoko_tv1", unlit=True), Size=[0.2, 0.15, 1]),
+            comp("ReizokoTVgamen", m_PenguinTex=pics)])])
 
 
 def kitchen_hint():
@@ -899,65 +920,209 @@ def dock_bound():
 
 
 # ---- characters ---------------------------------------------------------------------------------------------------
-def characters():
-    c = []
-    for k in range(4):
-        c.append(node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15), children=[
-            cyl("body", (0, -0.3, 0), 0.022, 0.6, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
-            sphere("head", (0, 0, 0), 0.03, "#F5F0E0" if k % 2 == 0 else "#F0A040"),
-            sphere("eye", (0.025, 0.01, 0), 0.008, "black")]))
-    c.append(node("chara_robo", (-1.0, 0, 10.8), children=[
+# Each character carries an Animator whose controller and clips tools/make-anim.py writes from the part names below
+# (assets/Anim/): pivots named here are what the clips turn and move. Run make-anim.py after changing a part.
+def comp(kind, **fields):
+    return {"type": kind, "fields": fields} if fields else {"type": kind}
+
+
+def animator(controller):
+    return comp("Animator", Controller={"asset": "Anim/Controllers/" + controller})
+
+
+def pivot(name, pos, children, rot=None, scale=None, active=True):
+    """A part that turns or moves as a whole about its own origin (a joint)."""
+    return node(name, pos, rot, scale=scale, children=children, active=active)
+
+
+EEL_COLOURS = ("#F5F0E0", "#F0A040", "#F5F0E0", "#F0A040")
+
+
+def chin_anago(k):
+    # The root is the head's place; the body hangs 0.6 below it into the sand, in two segments that sway.
+    col = EEL_COLOURS[k]
+    return node(f"chara_chin_anago{k + 1}", (-7.6, 0.6, 16.1 + k * 0.15),
+                comps=[animator(f"chara_chin_anago{k + 1}"), comp("CharaChinAnago", m_ChinAnagoNo=k)], children=[
+        pivot("base", (0, -0.6, 0), [
+            cyl("body_low", (0, 0.15, 0), 0.022, 0.3, col),
+            pivot("mid", (0, 0.3, 0), [
+                cyl("body_high", (0, 0.15, 0), 0.02, 0.3, col),
+                pivot("head", (0, 0.3, 0), [
+                    sphere("head_ball", (0, 0, 0), 0.03, col),
+                    sphere("eye", (0.025, 0.01, 0), 0.008, "black"),
+                    sphere("spot", (0.012, -0.045, 0.014), 0.007, "black" if k % 2 == 0 else "white")])])])])
+
+
+def robo():
+    eye = mat("teal", emission="#106060")
+    return node("chara_robo", (-1.0, 0, 10.8), tag="Robo", comps=[animator("chara_robo"), comp("CharaRobo")], children=[
         box("body", (0, 0.75, 0), (0.5, 0.6, 0.35), "metal"),
         box("legs", (0, 0.22, 0), (0.3, 0.44, 0.2), "metalDark"),
-        sphere("head", (0, 1.25, 0), 0.2, "metal"),
-        sphere("eye_L", (0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
-        sphere("eye_R", (-0.07, 1.28, 0.17), 0.03, "teal", m=mat("teal", emission="#106060")),
+        pivot("head", (0, 1.05, 0), [
+            sphere("head_ball", (0, 0.2, 0), 0.2, "metal"),
+            pivot("eye_L", (0.07, 0.23, 0.17), [sphere("lens", (0, 0, 0), 0.03, "teal", m=eye)]),
+            pivot("eye_R", (-0.07, 0.23, 0.17), [sphere("lens", (0, 0, 0), 0.03, "teal", m=eye)]),
+            pivot("antenna", (0, 0.39, 0), [cyl("rod", (0, 0.06, 0), 0.008, 0.12, "metalDark"),
+                                            sphere("tip", (0, 0.135, 0), 0.025, "coral")])]),
+        pivot("arm_L", (0.29, 1.0, 0), [box("arm", (0.03, -0.2, 0), (0.07, 0.4, 0.09), "metalDark"),
+                                         sphere("hand", (0.03, -0.42, 0), 0.05, "metal")]),
+        pivot("arm_R", (-0.29, 1.0, 0), [box("arm", (-0.03, -0.2, 0), (0.07, 0.4, 0.09), "metalDark"),
+                                          sphere("hand", (-0.03, -0.42, 0), 0.05, "metal")]),
         # Facing the robot, its +x is on the viewer's left: turned round, a point at -x of the outline shows left.
         custom("robo_button_L", (0.1, 0.8, 0.18), *prism(arrow_outline(0.04, -1), 0.02), "coral", rot=(0, 180, 0)),
-        custom("robo_button_R", (-0.1, 0.8, 0.18), *prism(arrow_outline(0.04, 1), 0.02), "yellow", rot=(0, 180, 0))]))
-    tako = []
+        custom("robo_button_R", (-0.1, 0.8, 0.18), *prism(arrow_outline(0.04, 1), 0.02), "yellow", rot=(0, 180, 0))])
+
+
+def tako(k, up):
+    # Inside its pot, under the pot's lid; the clips raise the body over the rim when the octopuses come out.
+    legs = [pivot(f"leg{j + 1}", (0.065 * math.cos(math.radians(45 + 90 * j)), -0.04, 0.065 * math.sin(math.radians(45 + 90 * j))),
+                  [cyl("leg", (0, -0.035, 0), 0.016, 0.07, "#B8407A")], rot=(0, -45 - 90 * j, 25)) for j in range(4)]
+    face = [sphere("eye_L", (-0.075, 0.02, 0.03), 0.018, "white"), sphere("eye_R", (-0.075, 0.02, -0.03), 0.018, "white")]
+    return node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), comps=[animator("chara_tako"), comp("CharaTako")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
+            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")] + face + legs)])
+
+
+def penguin():
+    dark, white = "#202830", "white"
+    return node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin",
+                comps=[animator("chara_penguin"), comp("CharaPenguin")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("torso", (0, 0, 0), 0.16, dark),
+            sphere("belly", (0.06, -0.02, 0), 0.12, white),
+            box("foot_L", (0.08, -0.16, 0.06), (0.08, 0.02, 0.05), "orange"),
+            box("foot_R", (0.08, -0.16, -0.06), (0.08, 0.02, 0.05), "orange"),
+            pivot("head", (0, 0.17, 0), [
+                sphere("head_ball", (0, 0, 0), 0.1, dark),
+                sphere("face", (0.045, -0.01, 0), 0.075, white),
+                cone("beak", (0.13, -0.03, 0), 0.03, 0.07, "orange", rot=(0, 0, -90)),
+                sphere("eye_L", (0.095, 0.025, 0.035), 0.012, "black"),
+                sphere("eye_R", (0.095, 0.025, -0.035), 0.012, "black")]),
+            pivot("flipper_L", (0.0, 0.06, 0.15), [box("flipper", (0, -0.07, 0.01), (0.06, 0.14, 0.02), dark)]),
+            pivot("flipper_R", (0.0, 0.06, -0.15), [box("flipper", (0, -0.07, -0.01), (0.06, 0.14, 0.02), dark)])]),
+        box("chara_penguin_book", (0.2, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
+        # The glass is held out in front of the belly; its straw leans towards the beak.
+        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.21, -0.02, 0.05), 0.03, 0.1, "orange")]),
+        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))]),
+        node("chara_penguin_straw_uketotta", active=False, children=[
+            cyl("straw", (0.2, 0.07, 0.05), 0.004, 0.1, "white", rot=(0, 0, 25))])])
+
+
+def ellipsoid(name, pos, radius, stretch, color, rot=None, m=None):
+    """A sphere drawn out along its axes by `stretch` (x, y, z): bodies with round ends."""
+    return node(name, pos, rot, scale=stretch, children=[sphere(name + "_shape", (0, 0, 0), radius, color, m=m)])
+
+
+def kujira():
+    # Its nose is local +x: the passes turn it (0, 280, 0) and (0, 100, 0) and move it along and across the sea.
+    blue, pale = "#35628C", "#C8D8E0"
+    return node("chara_kujira", (48.2, 8.4, -60), comps=[comp("CharaKujira"), animator("chara_kujira")], children=[
+        pivot("body", (0, 0, 0), [
+            ellipsoid("torso", (0, 0, 0), 2.2, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.8, -0.75, 0), 1.8, (2.3, 0.8, 0.95), pale),
+            sphere("head", (2.6, 0.25, 0), 1.9, blue),
+            sphere("eye_L", (3.6, -0.1, 1.55), 0.2, "black"),
+            sphere("eye_R", (3.6, -0.1, -1.55), 0.2, "black"),
+            pivot("fin_L", (1.8, -1.2, 1.7), [box("fin", (0, 0, 0.9), (1.4, 0.15, 1.8), "#2B5075")]),
+            pivot("fin_R", (1.8, -1.2, -1.7), [box("fin", (0, 0, -0.9), (1.4, 0.15, 1.8), "#2B5075")]),
+            pivot("tail", (-4.2, 0, 0), [
+                cone("peduncle", (-1.2, 0, 0), 1.3, 3.0, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-2.5, 0, 0), [box("fluke_blade", (-0.4, 0, 0), (1.0, 0.3, 4.2), "#2B5075")])])])])
+
+
+def manta():
+    # Nose local +x, wings along z; each wing is one triangle fan seen from both sides.
+    dark, pale = "#30384A", "#D8DCE4"
+    def wing(side):
+        z = 1 if side > 0 else -1
+        pos = [(0.8, 0.0, 0), (-0.9, 0.0, 0), (-0.25, 0.04, 2.5 * z)]
+        return [custom("wing_top", (0, 0, 0), pos, [0, 1, 2, 0, 2, 1], dark),
+                custom("wing_under", (0, -0.03, 0), pos, [0, 1, 2, 0, 2, 1], pale)]
+    return node("chara_manta", (26.8, 6, -30), comps=[comp("CharaManta"), animator("chara_manta")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("disc", (0, 0, 0), 0.5, dark),
+            pivot("wing_L", (0, 0, 0.35), wing(1)),
+            pivot("wing_R", (0, 0, -0.35), wing(-1)),
+            cone("horn_L", (0.75, 0, 0.3), 0.08, 0.35, dark, rot=(0, 0, -90)),
+            cone("horn_R", (0.75, 0, -0.3), 0.08, 0.35, dark, rot=(0, 0, -90)),
+            sphere("eye_L", (0.5, 0.1, 0.3), 0.05, "black"),
+            sphere("eye_R", (0.5, 0.1, -0.3), 0.05, "black"),
+            pivot("tail", (-0.5, 0, 0), [cyl("whip", (-0.9, 0, 0), 0.04, 1.8, dark, rot=(0, 0, 90))])])])
+
+
+def kame():
+    # Head to local +z; it starts turned towards its rock and swims there, then turns its shell to the café.
+    green, skin = "#4E7A45", "#8AB078"
+    def flipper(name, pos, side, length):
+        return pivot(name, pos, [box("flipper", (0.5 * length * side, 0, 0), (length, 0.05, 0.2), skin)])
+    return node("chara_kame", (18, 2, 8), rot=(0, 236, 0), comps=[animator("chara_kame"), comp("CharaKame")], children=[
+        pivot("body", (0, 0, 0), [
+            sphere("shell_dome", (0, 0, 0), 0.6, green),
+            # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
+            picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
+            pivot("head", (0, 0, 0.65), [sphere("head_ball", (0, 0, 0.1), 0.2, skin),
+                                         sphere("eye_L", (0.11, 0.07, 0.22), 0.03, "black"),
+                                         sphere("eye_R", (-0.11, 0.07, 0.22), 0.03, "black")]),
+            flipper("flipper_FL", (0.45, -0.1, 0.3), 1, 0.55),
+            flipper("flipper_FR", (-0.45, -0.1, 0.3), -1, 0.55),
+            flipper("flipper_BL", (0.4, -0.1, -0.4), 1, 0.3),
+            flipper("flipper_BR", (-0.4, -0.1, -0.4), -1, 0.3)])])
+
+
+def iruka():
+    # Nose local +x: turned (0, -80, 0) at its hint pose it faces along the sea wall, its side to the café.
+    blue, fin, pale = "#7AB0D8", "#6A9EC8", "#DCEAF2"
+    return node("chara_iruka", (20, 3, -25), rot=(0, 226.7, 0), comps=[animator("chara_iruka"), comp("CharaIruka")], children=[
+        pivot("body", (0, 0, 0), [
+            ellipsoid("torso", (0, 0, 0), 0.42, (2.4, 1, 1), blue),
+            ellipsoid("belly", (0.1, -0.12, 0), 0.38, (2.3, 0.75, 0.92), pale),
+            sphere("melon", (0.78, 0.07, 0), 0.36, blue),
+            cone("rostrum", (1.24, -0.08, 0), 0.12, 0.42, blue, rot=(0, 0, -90)),
+            sphere("eye_L", (0.9, 0.08, 0.3), 0.055, "black"),
+            sphere("eye_R", (0.9, 0.08, -0.3), 0.055, "black"),
+            cone("dorsal", (-0.1, 0.48, 0), 0.14, 0.4, fin, rot=(0, 0, 25)),
+            pivot("flipper_L", (0.45, -0.22, 0.32), [box("fin", (-0.08, 0, 0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("flipper_R", (0.45, -0.22, -0.32), [box("fin", (-0.08, 0, -0.13), (0.28, 0.04, 0.2), fin)]),
+            pivot("tail", (-0.85, 0, 0), [
+                cone("peduncle", (-0.3, 0, 0), 0.24, 0.6, blue, rot=(0, 0, 90)),
+                pivot("fluke", (-0.58, 0, 0), [box("fluke_blade", (-0.1, 0, 0), (0.2, 0.04, 0.8), fin)])])])])
+
+
+def iruka_sensuikan():
+    # The dolphin submarine of the clear view; it crosses along +z, nose first.
+    return node("iruka_sensuikan", (14, 2, -30), active=False, comps=[comp("IrukaSensuikan")], children=[
+        ellipsoid("body", (0, 0, 0), 0.6, (1, 1, 2.5), "#7AB0D8"),
+        cone("nose", (0, -0.1, 1.6), 0.2, 0.5, "#7AB0D8", rot=(90, 0, 0)),
+        sphere("eye_L", (0.45, 0.2, 0.95), 0.08, "black"),
+        sphere("eye_R", (-0.45, 0.2, 0.95), 0.08, "black"),
+        cyl("window", (0.56, 0.05, 0.2), 0.18, 0.04, "glass", rot=(0, 0, 90)),
+        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow"),
+        cone("dorsal", (0, 0.75, -0.7), 0.15, 0.4, "#6A9EC8"),
+        box("fluke", (0, 0, -1.55), (1.2, 0.08, 0.35), "#6A9EC8")])
+
+
+def characters():
+    c = [chin_anago(k) for k in range(4)]
+    c.append(robo())
+    tako_ = []
     for k in range(4):
         # Octopus 2 stands on its head: facing the east shelf the pots read 4, 3, 2, 1 from the left, so it is the
         # third from the left, as the third dial of the octopus lock on shelf A may stand upside down.
         up = k != 1
-        tako.append(node(f"chara_tako{k + 1}", (-5.5, 0.9, 5.0 + k * 0.4), children=[
-            sphere("head", (0, 0.0 if up else -0.04, 0), 0.09, "#C8508C"),
-            picture("sign", (-0.12, 0.02, 0), 0.08, 0.12, "tako_sign_up" if up else "tako_sign_down", "-x")]))
-    c.append(node("chara_tako", children=tako))
-    c.append(node("chara_penguin", (-17.3, 1.0, -7.45), active=False, tag="Penguin", children=[
-        sphere("body", (0, 0, 0), 0.16, "#202830"),
-        sphere("belly", (0.06, -0.02, 0), 0.12, "white"),
-        cone("beak", (0.17, 0.08, 0), 0.02, 0.05, "orange", rot=(0, 0, -90)),
-        box("chara_penguin_book", (0.16, -0.02, 0), (0.02, 0.1, 0.14), "coral"),
-        node("chara_penguin_glass", active=False, children=[cyl("glass", (0.15, 0, 0.08), 0.03, 0.1, "orange")]),
-        node("chara_penguin_straw", active=False, children=[cyl("straw", (0.15, 0.08, 0.08), 0.004, 0.1, "white")]),
-        node("chara_penguin_straw_uketotta", active=False, children=[cyl("straw", (0.12, 0.1, 0.05), 0.004, 0.1, "white")])]))
-    c.append(node("chara_kujira", (48.2, 8.4, -60), children=[
-        shape("Capsule", "body", (0, 0, 0), "#35628C", rot=(90, 0, 0), Radius=2.2, Height=10),
-        sphere("head", (0, 0, 4.0), 2.2, "#35628C"), sphere("tail", (0, 0, -4.0), 1.6, "#35628C"),
-        box("fluke", (0, 0, -6.0), (4.0, 0.4, 1.2), "#2B5075")]))
-    c.append(node("chara_manta", (26.8, 6, -30), children=[
-        custom("wings", (0, 0, 0), [(0, 0, 1.5), (2.5, 0, -0.5), (0, 0.1, -1.0), (-2.5, 0, -0.5), (0, 0.25, 0)],
-               [0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4, 0, 4, 1, 1, 4, 2, 2, 4, 3, 3, 4, 0], "#30384A"),
-        cyl("tail", (0, 0, -1.9), 0.05, 1.8, "#30384A", rot=(90, 0, 0))]))
-    c.append(node("chara_kame", (18, 2, 8), children=[
-        sphere("shell_dome", (0, 0, 0), 0.6, "#4E7A45"),
-        # The shell pattern lies on local -y: in the hint pose (0, 170, 90) that side faces the café.
-        picture("shell_pattern", (0, -0.61, 0), 1.1, 0.55, "kame_shell", "up", rot=(-90, 180, 0), transparent=True),
-        sphere("head", (0, 0, 0.75), 0.2, "#8AB078")]))
-    c.append(node("chara_iruka", (20, 3, -25), children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.45, Height=2.4),
-        sphere("head", (0, 0, 0.9), 0.45, "#7AB0D8"), cone("nose", (0, -0.05, 1.45), 0.14, 0.35, "#7AB0D8", rot=(90, 0, 0)),
-        cone("fin", (0, 0.5, 0), 0.2, 0.4, "#6A9EC8"), sphere("eye", (0.3, 0.12, 1.05), 0.06, "black")]))
-    c.append(node("iruka_sensuikan", (14, 2, -30), active=False, children=[
-        shape("Capsule", "body", (0, 0, 0), "#7AB0D8", rot=(90, 0, 0), Radius=0.6, Height=3.0),
-        cyl("tower", (0, 0.7, 0), 0.25, 0.4, "yellow")]))
+        tako_.append(tako(k, up))
+    c.append(node("chara_tako", children=tako_))
+    c += [penguin(), kujira(), manta(), kame(), iruka(), iruka_sensuikan()]
     fish = [
         cyl("MadoSakanaMaru", (0, 0.1, 0), 0.07, 0.03, "coral", rot=(0, 0, 90)),
         custom("MadoSakanaSankaku", (0, 0.0, 0), *prism(tri_outline(0.08), 0.03), "yellow", rot=(0, 90, 0)),
         box("MadoSakanaShikaku", (0, -0.1, 0), (0.03, 0.11, 0.11), "teal"),
     ]
-    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish))
+    c.append(node("MadoSakana", (-11.9, 1.2, 2.35), children=fish, comps=[comp(
+        "MadoSakana", m_MaruObj={"ref": "Character/MadoSakana/MadoSakanaMaru"},
+        m_SankakuObj={"ref": "Character/MadoSakana/MadoSakanaSankaku"}, m_ShikakuObj={"ref": "Character/MadoSakana/MadoSakanaShikaku"})]))
+    # The fish school sends its sea fish from the pool; it has no shape of its own.
+    c.append(node("SakanaController", tag="SakanaController", comps=[comp("SakanaController")]))
     return group("Character", c)
 
 
@@ -1107,6 +1272,8 @@ def anchors():
     return {
         # The open sea the fish school swims through, behind the risen sea wall.
         "fish_school": ((11.5, 1.7, -4.6), (14.0, 3.6, -0.6)),
+        # The school's path itself, low over the sea floor from (14.54, 0.46, -1.42) round to (14.78, 0.46, 1.67).
+        "fish_school_path": ((11.7, 0.35, -1.6), (14.9, 1.15, 3.9)),
         # The dolphin at its hint pose (13.39, 3.01, -7.23), and the bubbles it blows from (13.706, 4.49, -4.823).
         "iruka_hint": ((12.9, 2.5, -7.8), (13.9, 3.5, -6.7)),
         "iruka_bubbles": ((13.4, 4.2, -5.3), (14.0, 5.6, -4.4)),

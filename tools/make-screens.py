@@ -114,7 +114,7 @@ def report(builder, areas, only):
 
 # Objects under rotated parents, so the test that reads the probe checks the composition of transforms.
 PROBE_PATHS = ["tobira_suiso/tobira_suiso_switch1", "Entrance/ent_tana_hiraki_ue/ent_shikake_dial2/face3_picture",
-               "Character/chara_kame/shell_pattern", "kitchen_door/set_item_tsumami_switch/knob",
+               "Character/chara_kame/body/shell_pattern", "kitchen_door/set_item_tsumami_switch/knob",
                "cafe_tanaA_hikidashi/cafe_tanaA_hikidashi3_shikake_dial4/arrow", "Character/chara_robo/robo_button_L"]
 PROBE_SCREENS = [750, 100, 411, 710, 925, 985]
 

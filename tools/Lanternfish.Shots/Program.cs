@@ -13,7 +13,7 @@ string? outFile = null;
 var aspect = "9:16";
 var events = new List<int>();
 var items = new List<(int Item, int State)>();
-int[]? glass = null, coins = null;
+int[]? glass = null, coins = null, eels = null;
 int? side = null;
 string? saveDir = null;
 string? script = null;
@@ -33,6 +33,8 @@ for (int i = 0; i < args.Length; i++)
         case "--glass": glass = Ints(args[++i]); break;
         case "--coins": coins = Ints(args[++i]); break;
         case "--side": side = int.Parse(args[++i]); break;
+        // The garden-eel order: four digits, a permutation of 0 to 3.
+        case "--eels": eels = Ints(args[++i]); break;
         case "--save": saveDir = args[++i]; break;
         // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
         case "--script": script = args[++i]; break;
@@ -47,9 +49,9 @@ if (outFile is null || (screen <= 0 && script is null))
     Console.Error.WriteLine(Usage);
     return 2;
 }
-if (glass is { Length: not 4 } || coins is { Length: not 9 })
+if (glass is { Length: not 4 } || coins is { Length: not 9 } || eels is { Length: not 4 })
 {
-    Console.Error.WriteLine("--glass takes 4 numbers, --coins 9");
+    Console.Error.WriteLine("--glass and --eels take 4 numbers, --coins 9");
     return 2;
 }
 
@@ -76,7 +78,7 @@ if (saveDir is not null)
 }
 world.Prefs = prefs;
 
-if (script is not null)
+if (script is not null && screen <= 0)
 {
     // The game itself loads the save and rebuilds the room at its title.
     Scene.Load(world, "title");
@@ -93,6 +95,7 @@ foreach (var (item, state) in items) ApplicationController.itemInfo[item] = stat
 glass?.CopyTo(ApplicationController.glassTBL, 0);
 coins?.CopyTo(ApplicationController.coinBoxTBL, 0);
 if (side is { } sd) ApplicationController.nazoPukuPuku = sd;
+eels?.CopyTo(ApplicationController.nazoChinAnago, 0);
 ApplicationController.m_OnDispButtonArea = areas;
 ApplicationController.nowScreenNo = screen;
 new GetAspectFlags().Apply();
@@ -111,6 +114,9 @@ foreach (var part in new[] { "Main/Lighting", "Main/Room", "Main/Pools" })
 // The room as the game rebuilds it from that state.
 new GameObject(world, "ApplicationController") { Tag = "ApplicationController" }.AddComponent<PositionsReset>();
 world.FindWithTag("RoomController")?.SendMessage("SetRoom");
+// With --screen, a script drives the room's props over that screen: "/Room/Character/chara_iruka:PlayAnimeSwim@0.5".
+if (script is not null)
+    new GameObject(world, "ShotScript").AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
 // The pose at once, so the picture does not depend on the move's timing.
 var pose = SetCameraPos.ScreenPos(screen);
 var main = Lanternfish.Engine.Camera.MainOf(world)!;
@@ -172,10 +178,22 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
             var dot = m.IndexOf(':');
             var tag = dot < 0 ? "UIController" : m[..dot];
             var name = dot < 0 ? m : m[(dot + 1)..];
-            // "Tag:Message", or "/Path/To/Object:Message".
-            var target = tag.StartsWith('/') ? World.Find(tag) : World.FindWithTag(tag);
+            // "Tag:Message", or "/Path/To/Object:Message"; "Message=3" or "=0.5" sends a number, and for objects by
+            // path "Show", "Hide" and "Pose=x;y;z;rx;ry;rz" (local) set them up.
+            var target = tag.StartsWith('/') ? World.FindIncludingInactive(tag) : World.FindWithTag(tag);
+            var eq = name.IndexOf('=');
+            var arg = eq < 0 ? null : name[(eq + 1)..];
+            if (eq >= 0) name = name[..eq];
             if (target is null) Log.Error($"shots: no object {tag}");
-            else target.SendMessage(name);
+            else if (name == "Show" || name == "Hide") target.SetActive(name == "Show");
+            else if (name == "Pose" && arg is not null)
+            {
+                var v = arg.Split(';').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                target.Transform.SetLocalPositionAndRotation(new Vector3(v[0], v[1], v[2]), Quat.Euler(v[3], v[4], v[5]));
+            }
+            else if (arg is null) target.SendMessage(name);
+            else if (arg.Contains('.')) target.SendMessage(name, float.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
+            else target.SendMessage(name, int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }
@@ -184,7 +202,8 @@ internal static partial class Program
 {
     private const string Usage =
         "usage: Lanternfish.Shots --screen N [--areas] [--aspect 9:16] [--save DIR] [--events 1,2,3] [--items 15=3,30=1]\n" +
-        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--at SECONDS] --out FILE.png\n" +
+        "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--eels 2,1,3,0] [--at SECONDS]\n" +
+        "                         [--script \"/Room/Character/chara_robo:MoveRobo@0.5\"] --out FILE.png\n" +
         "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png";
 
     private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();

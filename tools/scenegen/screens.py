@@ -81,8 +81,9 @@ class Piece:
 
 
 def go(name, over, screen, rules=(), enable=None, disable=None, item_rule=None, needs_item=None, needs_event=None,
-       blocked_by=None, send=None):
-    """A ScreenButton: to `screen`, or by its event rules (up to three (event, screen) pairs, the first is rule 1)."""
+       blocked_by=None, send=None, between=None):
+    """A ScreenButton: to `screen`, or by its event rules (up to three (event, screen) pairs, the first is rule 1);
+    `between` = (event set, event unset) between which it takes taps."""
     f = {"m_ScreenNo": screen}
     for i, (ev, scr) in enumerate(rules):
         suffix = "" if i == 0 else str(i + 1)
@@ -101,10 +102,13 @@ def go(name, over, screen, rules=(), enable=None, disable=None, item_rule=None, 
         f.update(m_OnEnableEvent=True, m_EnableEventNo=event(enable))
     if disable is not None:
         f.update(m_OnDisableEvent=True, m_DisableEventNo=event(disable))
+    if between is not None:
+        f.update(m_OnEnableMultiEvent=True, m_EnableMultiEventFromNo=event(between[0]), m_EnableMultiEventToNo=event(between[1]))
     if send is not None:
         f.update(m_OnSendMessage=True, m_SendTag=send[0], m_SendMessage=send[1])
-    return Piece("ScreenButton", name, over, f, "OnScreenButton",
-                 needs=[enable] if enable is not None else [], unless=[disable] if disable is not None else [])
+    needs = ([enable] if enable is not None else []) + ([between[0]] if between else [])
+    unless = ([disable] if disable is not None else []) + ([between[1]] if between else [])
+    return Piece("ScreenButton", name, over, f, "OnScreenButton", needs=needs, unless=unless)
 
 
 def send(name, over, message, tag=RC, interval=None, once=False, blocked_by=None, needs_event=None):

@@ -60,6 +60,9 @@ def screens(room):
                        go("SeaKeyBox", "BakeNoTokiDakeLightStatic/wall_umi/umi_keybox", 180, disable=57),
                        go("SeaSchool", "@fish_school", 580, enable=57),
                        go("SeaTurtleRock", "UmiObj/kame_iwa", 860, enable=57),
+                       # The dolphin at its hint pose, from its coming (E77) until it leaves with the doors (E78); it
+                       # comes only once the sea is open (E57), so it never shares the key box's taps.
+                       go("Dolphin", "@iruka_hint", 591, enable=57, between=(77, 78)),
                        go("DolphinBell", bell("iruka") + ["UmiObj/yobirin_iruka_post"], 521, enable=57)]),
 
         # ---- the fish window, the bench, the tables
@@ -117,19 +120,22 @@ def screens(room):
         Screen(500, "The sea revealed behind the risen wall (cinema).", cinema=True,
                pose=Eye((-1.0, 1.9, -2.2), (14.0, 2.8, -1.2), 75), end=(RC, "UnDispYobirinKameCover")),
         Screen(580, "The sea: the fish school's path above the coral.", B=501,
-               pose=Eye((7.6, 1.8, -2.3), (13.3, 3.2, -2.3), 62),
+               # Framed on the school's path, so that its six fish read in their order as they pass.
+               pose=Eye((7.2, 1.6, 1.15), "@fish_school_path", 72),
                save=[89], start=("SakanaController", "LoopSakana"), leave=("SakanaController", "StopLoopSakana")),
         Screen(585, "The turtle is called (cinema).", cinema=True, pose=Eye((8.2, 2.0, 2.4), (11.3, 3.4, 3.3), 66),
                save=[79], end=(RC, "DispHintKame")),
         Screen(586, "The turtle shows its shell.", B=860, pose=Eye((9.2, 3.0, 3.33), "@kame_hint", 58)),
         Screen(590, "The dolphin is called (cinema).", cinema=True, pose=Eye((8.0, 1.8, -4.8), (13.4, 3.2, -8.5), 64),
                end=(RC, "DispIruka")),
-        Screen(591, "The dolphin has come and blows its bubbles.", B=501,
+        # The room rebuild stops the dolphin's bubble loop: each of its screens starts it again on arrival.
+        Screen(591, "The dolphin has come and blows its bubbles.", B=501, start=(RC, "DispIrukaHintLoop"),
                pose=Eye((7.6, 2.2, -6.05), (13.5, 3.75, -6.05), 70),
                pieces=[go("Dolphin", "@iruka_hint", 592),
                        go("Bubbles", "@iruka_bubbles", 593)]),
-        Screen(592, "The dolphin, close.", B=591, pose=Eye((9.9, 2.9, -6.9), "@iruka_hint", 40)),
-        Screen(593, "The bubbles rising above the dolphin.", B=591, pose=Eye((9.9, 3.7, -4.8), (13.7, 4.9, -4.82), 42)),
+        Screen(592, "The dolphin, close.", B=591, start=(RC, "DispIrukaHintLoop"), pose=Eye((9.9, 2.9, -6.9), "@iruka_hint", 40)),
+        Screen(593, "The bubbles rising above the dolphin.", B=591, start=(RC, "DispIrukaHintLoop"),
+               pose=Eye((9.9, 3.7, -4.8), (13.7, 4.9, -4.82), 42)),
         Screen(860, "The sea by the turtle rock: the rock with its cabinet, the turtle's bell.", B=501,
                pose=Eye((8.0, 1.7, 4.6), (11.2, 1.05, 3.2), 60),
                pieces=[go("TurtleBell", bell("kame") + ["UmiObj/yobirin_kame_post"], 406),

@@ -25,11 +25,11 @@ internal static class LowPoly
             Vector3 b0 = d0 * bottom + new Vector3(0, y0, 0), b1 = d1 * bottom + new Vector3(0, y0, 0);
             Vector3 t0 = d0 * top + new Vector3(0, y1, 0), t1 = d1 * top + new Vector3(0, y1, 0);
             // Seen from outside, clockwise: b0, t0, t1 and b0, t1, b1 (angles run counter-clockwise seen from above).
-            Tri(m, (b0, n0), (t1, n1), (t0, n0));
-            // A cone's apex is one point: its second side triangle would have no area.
-            if (top > 0) Tri(m, (b0, n0), (b1, n1), (t1, n1));
-            if (top > 0) Tri(m, (new Vector3(0, y1, 0), Vector3.UnitY), (t0, Vector3.UnitY), (t1, Vector3.UnitY));
-            Tri(m, (new Vector3(0, y0, 0), -Vector3.UnitY), (b1, -Vector3.UnitY), (b0, -Vector3.UnitY));
+            // A cone's apex is one point: the triangle with two corners at the top would have no area.
+            if (top > 0) Tri(m, (b0, n0), (t0, n0), (t1, n1));
+            Tri(m, (b0, n0), (t1, n1), (b1, n1));
+            if (top > 0) Tri(m, (new Vector3(0, y1, 0), Vector3.UnitY), (t1, Vector3.UnitY), (t0, Vector3.UnitY));
+            Tri(m, (new Vector3(0, y0, 0), -Vector3.UnitY), (b0, -Vector3.UnitY), (b1, -Vector3.UnitY));
         }
         return m;
     }

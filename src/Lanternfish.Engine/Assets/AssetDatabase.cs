@@ -73,6 +73,8 @@ public sealed class AssetDatabase
         [typeof(FontAsset)] = [".ttf", ".otf"],
         [typeof(AudioClip)] = [".wav", ".ogg"],
         [typeof(TextAsset)] = [".json", ".csv", ".tsv", ".txt"],
+        [typeof(AnimationClip)] = [".json"],
+        [typeof(AnimatorController)] = [".json"],
     };
 
     /// <summary>True for the asset types this database can load.</summary>
@@ -148,7 +150,9 @@ public sealed class AssetDatabase
         Asset asset;
         try
         {
-            asset = type == typeof(Template) ? ParseTemplate(p, rel, full) : ReadFile(type, p, rel, full);
+            asset = type == typeof(Template) ? ParseTemplate(p, rel, full)
+                : type == typeof(AnimatorController) ? ParseController(p, rel, full)
+                : ReadFile(type, p, rel, full);
         }
         catch (TemplateException) { throw; }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -176,6 +180,13 @@ public sealed class AssetDatabase
         }
     }
 
+    private AnimatorController ParseController(string path, string rel, string full) =>
+        AnimatorController.Parse(File.ReadAllText(full), clip =>
+        {
+            var (a, error) = TryLoad(clip, typeof(AnimationClip));
+            return ((AnimationClip?)a, error);
+        }, path, rel);
+
     internal bool IsParsing(string path) => TryNormalize(path, out var p, out _) && _inProgress.ContainsKey(p);
 
     private static Asset ReadFile(Type type, string path, string rel, string full)
@@ -186,6 +197,7 @@ public sealed class AssetDatabase
             return new Texture2D { Path = path, File = rel, Width = w, Height = h };
         }
         if (type == typeof(AudioClip)) return new AudioClip { Path = path, File = rel, Length = MediaHeaders.AudioLength(full) };
+        if (type == typeof(AnimationClip)) return AnimationClip.Parse(File.ReadAllText(full), path, rel);
         if (type == typeof(FontAsset))
         {
             MediaHeaders.CheckFont(full);

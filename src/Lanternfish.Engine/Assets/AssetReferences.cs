@@ -31,6 +31,8 @@ internal static class AssetReferences
         if (!used.Add(a)) return;
         if (a is Template t)
             foreach (var r in t.AssetRefs) Add(r, used);
+        else if (a is AnimatorController c)
+            foreach (var s in c.States) if (s.Clip != null) Add(s.Clip, used);
     }
 
     private static void ScanFields(object o, Type type, HashSet<Asset> used, HashSet<object> seen, int depth)

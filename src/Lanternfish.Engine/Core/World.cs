@@ -14,6 +14,8 @@ public static class FrameOrder
 {
     public const int Input = -100;
     public const int AfterRoutines = 100;
+    /// <summary>Animators and clips: after tweens, so a clip's pose is what the frame shows.</summary>
+    public const int Animation = 150;
     public const int Late = 200;
 }
 

@@ -14,9 +14,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
-    public const string Robot = "the room's characters: the robot";
-    public const string FishSchool = "the room's characters: the fish school";
-    public const string Penguin = "the room's characters: the penguin";
     public const string SlotMachine = "the room's props: the slot machine";
     public const string Inventory = "the inventory";
 
@@ -42,16 +39,12 @@ public static class NotBuiltYet
         Add("RoomController", RoomScript,
             "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "FireKonro", "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3",
             "KakimazeruGlass4", "MiseruWaffleTukuruToko", "OpenFutaWaffleFuta");
-        Add("Robo", Robot, "MoveRobo");
-        Add("SakanaController", FishSchool, "LoopSakana", "StopLoopSakana", "InitSakana");
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
         // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
         Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
         // Sent from code: the screens and the room commands that give and spend items, and the waffle's cell redrawn.
         Add("ItemController", Inventory, "GetItem", "DeleteItem");
         Add("ItemCell", Inventory, "SetWaffleTopping");
-        // Sent from code: the penguin takes the juice handed to it.
-        Add("Penguin", Penguin, "UketoruJuice");
         return list;
     }
 }

@@ -100,6 +100,8 @@ public sealed partial class UIController : Component
     public void DispTitle()
     {
         World.Service<AssetDatabase>().ReleaseUnused(World);
+        // The dolphin's bubble loop and its sound must not go on at the title (the rebuild stops it too).
+        foreach (var dolphin in World.FindObjectsOfType<Room.CharaIruka>(includeInactive: true)) dolphin.SendMessage("StopHintAndDeleteBubble");
         SetTitle();
         SendToTag("PanelWall", "ClearScreen");
         // The last screen's move buttons would still take taps through the title and open its targets behind it.

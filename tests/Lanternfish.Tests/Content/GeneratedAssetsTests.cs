@@ -28,6 +28,7 @@ public sealed class GeneratedAssetsTests
     private static readonly Generator[] Then =
     [
         new("tools/make-pool.py"),
+        new("tools/make-anim.py"),
         new("tools/make-screens.py"),
         new("tools/make-room-pictures.py"),
         new("tools/make-pictures.py"),

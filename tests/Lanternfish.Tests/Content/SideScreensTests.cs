@@ -158,12 +158,13 @@ public sealed class SideScreensTests
         var db = new AssetDatabase(ScreenScene.RepoAssets);
         var probe = TemplateLoader.Instantiate(db.LoadRequired<Template>(PanelWall.ScreenPath(n)), new World());
         var spots = Hotspots(probe).Select(b => (b.GameObject.Name, b.m_OnEnableEvent ? b.m_EnableEventNo : -1,
-            b.m_OnDisableEvent ? b.m_DisableEventNo : -1)).ToList();
-        foreach (var (name, enable, disable) in spots)
+            b.m_OnDisableEvent ? b.m_DisableEventNo : -1, b.m_OnEnableMultiEvent ? (b.m_EnableMultiEventFromNo, b.m_EnableMultiEventToNo) : (-1, -1))).ToList();
+        foreach (var (name, enable, disable, (from, _)) in spots)
         {
             using var scene = new ScreenScene(ScreenScene.RepoAssets);
             if (enable >= 0) ApplicationController.eventInfo[enable] = true;
             if (disable >= 0) ApplicationController.eventInfo[disable] = false;
+            if (from >= 0) ApplicationController.eventInfo[from] = true;
             scene.Go(n);
             scene.Host.RunUntil(() => !ApplicationController.onMoveLock, timeoutSeconds: 5);
             var path = $"Canvas/PanelWall/ScreenArea/Screen{n}/{name}";

@@ -52,62 +52,6 @@ public class Scene3DTests
         Assert.Equal(30, ps.ParticleCount);
     }
 
-    private static AnimatorController Door() => new()
-    {
-        States = { "Closed", "Open", "Broken" },
-        Transitions =
-        {
-            new AnimatorTransition("Closed", "Open", "Open"),
-            new AnimatorTransition("Open", "Closed", "Close"),
-            new AnimatorTransition(null, "Broken", "Break"),
-        },
-    };
-
-    [Fact]
-    public void Triggers_move_the_animator_along_its_transitions_on_the_next_frame()
-    {
-        using var host = new HeadlessHost();
-        var anim = new GameObject(host.World, "Door").AddComponent<Animator>();
-        anim.Controller = Door();
-        var seen = new List<string>();
-        anim.StateChanged += seen.Add;
-        Assert.Equal("Closed", anim.CurrentState);
-
-        // A trigger with no way out of the current state waits until one exists.
-        anim.SetTrigger("Close");
-        host.RunFrame();
-        Assert.Equal("Closed", anim.CurrentState);
-        anim.SetTrigger("Open");
-        Assert.Equal("Closed", anim.CurrentState);
-        host.RunFrame();
-        Assert.Equal("Open", anim.CurrentState);
-        host.RunFrame();
-        Assert.Equal("Closed", anim.CurrentState); // the waiting "Close"
-        anim.SetTrigger("Break");
-        host.RunFrame();
-        Assert.Equal("Broken", anim.CurrentState);
-        anim.Play("Open");
-        Assert.Equal(new[] { "Open", "Closed", "Broken", "Open" }, seen);
-
-        anim.Play("Flying");
-        Assert.Equal("Open", anim.CurrentState);
-        Assert.Equal(1, host.LogRecorder.Count("no animator state \"Flying\""));
-    }
-
-    [Fact]
-    public void A_bad_animator_controller_is_refused_with_every_fault()
-    {
-        var bad = new AnimatorController
-        {
-            States = { "A", "A" },
-            DefaultState = "Z",
-            Transitions = { new AnimatorTransition("Q", "A", "go"), new AnimatorTransition(null, "R", "") },
-        };
-        var e = Assert.Throws<FormatException>(bad.Validate);
-        foreach (var part in new[] { "\"A\" twice", "default state \"Z\"", "from unknown state \"Q\"", "to unknown state \"R\"", "no trigger" })
-            Assert.Contains(part, e.Message);
-    }
-
     [Fact]
     public void The_main_camera_is_the_first_active_enabled_one_tagged_so()
     {

@@ -140,10 +140,14 @@ public sealed class CommandScene : IDisposable
         }
         foreach (var (path, who) in Characters)
         {
+            // The characters' own scripts give way to recorders: what is traced here is the room's part alone.
+            foreach (var own in Obj(path).GetComponentsInChildren<Component>(includeInactive: true))
+                if (own.GetType().Namespace == typeof(RoomController).Namespace) Component.Destroy(own);
             var r = Obj(path).AddComponent<CharaRecorder>();
             r.Scene = this;
             r.Who = who;
         }
+        Host.RunFrame();
         Host.LogRecorder.Clear();
     }
 

@@ -7,13 +7,6 @@ using Lanternfish.Tests.Startup;
 
 namespace Lanternfish.Tests.Room;
 
-/// <summary>Records the crossing message where the dolphin submarine has no component of its own yet.</summary>
-public sealed class CrossingProbe : Component
-{
-    public int Starts;
-    public void StartMove() => Starts++;
-}
-
 /// <summary>
 /// The ending played headless in the whole game, from the counter gate to the clear panel and the submarine crossing
 /// the clear view: the real scene, screens, room and interface, with the taps a player makes. The locks and the key
@@ -71,7 +64,6 @@ public sealed class EndingRunTests : IDisposable
         Ui("StartLoadGame");
         Arrive(750, 3);
         var sub = T("Character/iruka_sensuikan");
-        var probe = Type.GetType("Lanternfish.Game.Room.IrukaSensuikan, Lanternfish.Game") is null ? sub.GameObject.AddComponent<CrossingProbe>() : null;
 
         // The fourth table served leads to 135: the counter gate sinks, the boarding gate turns, screen 136.
         _wall.SendMessage("OnScreenButton", 135);
@@ -122,19 +114,13 @@ public sealed class EndingRunTests : IDisposable
         Assert.False(sub.GameObject.ActiveSelf);
         G.Host.RunUntil(() => sub.GameObject.ActiveSelf, 4);
         Assert.Equal(5.5, G.World.Time - cleared, 0.2);
-        if (probe is not null)
-        {
-            Assert.Equal(1, probe.Starts);
-            Assert.Equal(_room.m_IrukaSensuikanPosBK, sub.LocalPosition);
-        }
-        else
-        {
-            var z0 = sub.LocalPosition.Z;
-            G.Host.RunSeconds(20);
-            Assert.True(sub.LocalPosition.Z > z0 && sub.LocalPosition.Z < 18f, $"the submarine at z {sub.LocalPosition.Z}");
-        }
-        // Nothing went wrong on the way but the characters' own init messages, whose receivers are still to come.
-        Assert.DoesNotContain(G.Host.LogRecorder.Lines, l => l.StartsWith("error", StringComparison.Ordinal) &&
-            !System.Text.RegularExpressions.Regex.IsMatch(l, @"^error: SendMessage (InitCharacter|UnDispSakana) has no receiver! \(target Room/Character/"));
+        Assert.Equal(_room.m_IrukaSensuikanPosBK, sub.LocalPosition);
+        G.Host.RunSeconds(20);
+        // Half-way across at an even speed: 40 s from its start to local z 18.
+        Assert.Equal((_room.m_IrukaSensuikanPosBK.Z + IrukaSensuikan.EndZ) / 2, sub.LocalPosition.Z, 0.3);
+        G.Host.RunSeconds(21);
+        Assert.False(sub.GameObject.ActiveSelf);
+        // Nothing went wrong on the way.
+        Assert.DoesNotContain(G.Host.LogRecorder.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 }

@@ -51,7 +51,7 @@ public sealed class RestoreScene : IDisposable
         TemplateLoader.Instantiate(db.LoadRequired<Template>("Main/Pools"), World);
         Room = Root.GetComponent<RoomController>()!;
         Positions = new GameObject(World, "App") { Tag = "ApplicationController" }.AddComponent<PositionsReset>();
-        Probe(new GameObject(World, "Sakana") { Tag = "SakanaController" });
+        Probe(Obj("Character/SakanaController"));
         foreach (var path in new[] { "Character/chara_robo", "Character/MadoSakana", "Character/chara_kame", "Character/chara_iruka",
                      "Character/iruka_sensuikan", "slot_dai" })
             Probe(Obj(path));
@@ -96,9 +96,24 @@ public sealed class RestoreScene : IDisposable
         return [.. lines, .. pooled];
     }
 
-    private static void Walk(Transform t, List<string> lines)
+    private static void Walk(Transform t, List<string> lines, Animator? under = null)
     {
+        // The parts a character's clips move are its pose of the moment, not the room's state: under an animator only
+        // what is shown counts, beside the animator's flags (its state follows them in the next frame).
+        if (under != null)
+        {
+            lines.Add($"{t.Path} {t.GameObject.ActiveSelf}");
+            foreach (var c in t.Children) Walk(c, lines, under);
+            return;
+        }
         var line = $"{t.Path} {t.GameObject.ActiveSelf} {Round(t.LocalPosition)} {Round(Quat.ToEuler(t.LocalRotation))}";
+        if (t.GameObject.GetComponent<Animator>() is { } anim)
+        {
+            var flags = anim.Controller?.Parameters.Where(p => p.Kind == AnimatorParameterKind.Bool).Select(p => $"{p.Name}={anim.GetBool(p.Name)}") ?? [];
+            lines.Add(line + " " + string.Join(",", flags));
+            foreach (var c in t.Children) Walk(c, lines, anim);
+            return;
+        }
         if (t.GameObject.GetComponent<MeshRenderer>() is { } r)
         {
             var m = r.SharedMaterial;

@@ -313,7 +313,7 @@ public sealed class RestoreTests : IDisposable
     {
         S.SetRoom();
         Assert.Equal([
-            "Sakana:InitSakana",
+            "SakanaController:InitSakana",
             "chara_chin_anago1:InitCharacter", "chara_chin_anago2:InitCharacter", "chara_chin_anago3:InitCharacter", "chara_chin_anago4:InitCharacter",
             "chara_robo:InitCharacter", "MadoSakana:UnDispSakana",
             "chara_tako1:InitCharacter", "chara_tako2:InitCharacter", "chara_tako3:InitCharacter", "chara_tako4:InitCharacter",

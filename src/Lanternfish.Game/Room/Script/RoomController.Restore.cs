@@ -313,6 +313,9 @@ public partial class RoomController
         m_CharaKujiraObj?.SetActive(false);
         m_CharaMantaObj?.SetActive(false);
         ShowAtHintPose(m_CharaKameObj, E(80) && !E(81), m_CharaKameHintPos, m_CharaKameHintRotate);
+        // Its bubble loop would otherwise blow on at the title with its sound: loop off, hint stopped, bubbles gone.
+        // The dolphin's screens start the loop again on arrival.
+        m_CharaIrukaObj?.SendMessage("StopHintAndDeleteBubble");
         ShowAtHintPose(m_CharaIrukaObj, E(77) && !E(78), m_CharaIrukaHintPos, m_CharaIrukaHintRotate);
         if (m_IrukaSensuikanObj is { ActiveSelf: true } sub) sub.SendMessage("InitSensuikan");
     }
