@@ -266,8 +266,8 @@ def penguin_screen(p, rects):
     size = (256, 224)
     # Up and to the right of the penguin, kept on the screen and clear of the menu row.
     sx0, sy0, sx1, sy1 = layout.SAFE
-    x = min(layout.centre(rects[0])[0] + size[0] * 0.6, sx1 - size[0] / 2)
-    y = min(layout.centre(rects[0])[1] + size[1], sy1 - 180 - size[1] / 2)
+    x = min(layout.centre(rects[0])[0] + size[0] * 1.2, sx1 - size[0] / 2)
+    y = min(y1 + size[1], sy1 - 180 - size[1] / 2)
     bubble = {"name": "Fukidashi", "active": False,
               "rect": {"position": [round(x), round(y)], "size": list(size)},
               "components": [{"type": "Image", "fields": {"Sprite": {"asset": "Pictures/Room/fukidashi_juice"},
