@@ -246,6 +246,24 @@ public sealed class CommandRulesTests : IDisposable
         Assert.False(cover.ActiveSelf);
     }
 
+    // ---- the kitchen paint ------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_paint_shows_less_after_each_wipe_and_is_gone_after_the_second()
+    {
+        S.Rebuild();
+        var paint = S.Obj("kitchen_penki").GetComponent<MeshRenderer>()!;
+        Assert.Same(S.Room.m_KtchenPenkiTexture, paint.Material.Texture);
+        S.Fire("FukuPenki", 0.3);
+        Assert.True(Shown("NoBakeStaticObj/kitchen_hint_ika"));
+        Assert.Same(S.Room.m_KtchenPenkiFuki1Texture, paint.Material.Texture);
+        S.Host.RunSeconds(0.6);
+        Assert.Same(S.Room.m_KtchenPenkiFuki2Texture, paint.Material.Texture);
+        Assert.True(Shown("kitchen_penki"));
+        S.Host.RunSeconds(0.4);
+        Assert.False(Shown("kitchen_penki"));
+    }
+
     // ---- repeated firings -----------------------------------------------------------------------------------------
 
     [Fact]
