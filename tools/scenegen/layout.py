@@ -30,12 +30,12 @@ PLACED = {
     },
     "9:19": {
         "Canvas/GameUI/GameButtonGrp/MenuObj": (0, 468),
-        "Canvas/GameUI/GameButtonGrp/ItemObj": (0, -428),
+        "Canvas/GameUI/ItemObj": (0, -428),
     },
 }
 
 MENU_ROW = ["Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/" + b for b in ("MenuButton", "MusicButton", "HintButton")]
-INVENTORY_BAR = "Canvas/GameUI/GameButtonGrp/ItemObj"
+INVENTORY_BAR = "Canvas/GameUI/ItemObj"
 
 
 def overlaps(a, b):

@@ -439,12 +439,21 @@ public sealed class World
     }
 
     /// <summary>Every active object with the tag, in creation order.</summary>
-    public IReadOnlyList<GameObject> FindAllWithTag(string tag)
+    public IReadOnlyList<GameObject> FindAllWithTag(string tag) => FindAllWithTag(tag, includeInactive: false);
+
+    /// <summary>
+    /// Every object with the tag, hidden ones too when asked, in creation order; none that is marked for destruction or
+    /// under an object that is.
+    /// </summary>
+    public IReadOnlyList<GameObject> FindAllWithTag(string tag, bool includeInactive)
     {
         if (!_byTag.TryGetValue(tag, out var list)) return Array.Empty<GameObject>();
         var result = new List<GameObject>(list.Count);
         foreach (var go in list)
-            if (go.ActiveInHierarchy && !go.DestroyPending) result.Add(go);
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy) || IsDestroyPending(go)) continue;
+            result.Add(go);
+        }
         return result;
     }
 

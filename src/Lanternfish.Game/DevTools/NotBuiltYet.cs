@@ -15,7 +15,6 @@ public static class NotBuiltYet
 {
     public const string RoomScript = "the room script";
     public const string SlotMachine = "the room's props: the slot machine";
-    public const string Inventory = "the inventory";
 
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
 
@@ -40,11 +39,6 @@ public static class NotBuiltYet
             "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "FireKonro", "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3",
             "KakimazeruGlass4", "MiseruWaffleTukuruToko", "OpenFutaWaffleFuta");
         Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
-        // Sent from code: the bar rebuilt at play's start, hidden under boards and for the debug screenshot.
-        Add("ItemController", Inventory, "InitItemProc", "SetActiveItemSlot", "UnDispItemCellForScreenShot", "DispItemCellForScreenShot");
-        // Sent from code: the screens and the room commands that give and spend items, and the waffle's cell redrawn.
-        Add("ItemController", Inventory, "GetItem", "DeleteItem");
-        Add("ItemCell", Inventory, "SetWaffleTopping");
         return list;
     }
 }

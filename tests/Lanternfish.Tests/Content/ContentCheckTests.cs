@@ -110,6 +110,8 @@ public sealed class ContentCheckTests : IDisposable
         { "missing sound", "Sounds/sounds.json: effects[0]: asset \"Sounds/missing\" not found" },
         { "unreadable sound", "Sounds/sounds.json: sources[0]: asset \"Sounds/broken\": cannot read Sounds/broken.wav" },
         { "missing music", "Sounds/sounds.json: music[0]: asset \"Music/theme\" not found" },
+        { "set-item change", "Screen/Screen760.json: Screen760/SetItem: SetItemButton.m_ChangeItem: a set-item hotspot cannot change item 10 into 29" },
+        { "pick-up enable twice", "Screen/Screen760.json: Screen760/PickUp: GetItemButton.m_OnDelayEnable: a pick-up hotspot with an enable event (event 64) takes no delayed enable" },
         { "clip field", "Sounds/sounds.json: \"PlayOther\" names the clip field m_NoSuchSound, which AudioMixerController does not have" },
     };
 
@@ -137,7 +139,7 @@ public sealed class ContentCheckTests : IDisposable
         // A known receiver is fine; a listed one still to come is a warning that counts its sends.
         Assert.DoesNotContain(result.Errors, e => e.Contains("\"Ping\" to \"KnownController\""));
         Assert.Contains("not built yet (the room's props: the slot machine): \"MoveLever\" to \"SlotController\", 1 send in scene data", result.Warnings);
-        Assert.Contains("not built yet (the inventory): \"InitItemProc\" to \"ItemController\", sent from code", result.Warnings);
+        Assert.Contains("not built yet (the room script): \"YokogiruSensuikan\" to \"RoomController\", sent from code", result.Warnings);
         Assert.False(result.Clean);
     }
 

@@ -33,6 +33,7 @@ public sealed class GeneratedAssetsTests
         new("tools/make-room-pictures.py"),
         new("tools/make-pictures.py"),
         new("tools/make-board-pictures.py"),
+        new("tools/make-item-pictures.py", External: ["Pictures/Items", "Pictures/Inventory"]),
         new("tools/synth/make-sounds.py"),
     ];
 
@@ -235,7 +236,7 @@ public sealed class GeneratedAssetsTests
                 ["left"] = OnScreenCanvas(s, wall.m_LeftButtonObj!),
                 ["right"] = OnScreenCanvas(s, wall.m_RightButtonObj!),
                 ["back"] = OnScreenCanvas(s, wall.m_BackButtonObj!),
-                ["bar"] = OnScreenCanvas(s, s.Obj("UI/Canvas/GameUI/GameButtonGrp/ItemObj")),
+                ["bar"] = OnScreenCanvas(s, s.Obj("UI/Canvas/GameUI/ItemObj")),
                 ["menu"] = Bounding(new[] { "MenuButton", "MusicButton", "HintButton" }
                     .Select(b => OnScreenCanvas(s, s.Obj("UI/Canvas/GameUI/GameButtonGrp/MenuObj/MenuButtonGrp/" + b)))),
             };

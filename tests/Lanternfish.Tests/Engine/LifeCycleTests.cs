@@ -54,6 +54,27 @@ public class LifeCycleTests
         Assert.Equal(new[] { "x.Update", "x.OnDisable", "x.OnDestroy" }, Probe.Calls);
     }
 
+    [Fact]
+    public void Tag_look_ups_can_include_hidden_objects_but_never_ones_on_their_way_out()
+    {
+        using var host = new HeadlessHost();
+        var shown = new GameObject("shown") { Tag = "T" };
+        var parent = new GameObject("parent");
+        var hidden = new GameObject("hidden", parent.Transform) { Tag = "T" };
+        parent.SetActive(false);
+        var going = new GameObject("going") { Tag = "T" };
+        var parentGoing = new GameObject("parentGoing");
+        var underGoing = new GameObject("underGoing", parentGoing.Transform) { Tag = "T" };
+        Component.Destroy(going);
+        Component.Destroy(parentGoing);
+
+        Assert.Equal(new[] { shown }, host.World.FindAllWithTag("T"));
+        Assert.Equal(new[] { shown, hidden }, host.World.FindAllWithTag("T", includeInactive: true));
+        host.RunFrame();
+        Assert.True(underGoing.IsDestroyed);
+        Assert.Equal(new[] { shown, hidden }, host.World.FindAllWithTag("T", includeInactive: true));
+    }
+
     private sealed class Waiter : Component
     {
         public readonly List<long> Frames = new();

@@ -351,4 +351,32 @@ public class UiTests
         host.Drag(new Vector2(700, 960), new Vector2(0, 960), steps: 10);
         Assert.Equal(-600, content.AnchoredPosition.X, 3);
     }
+
+    [Fact]
+    public void A_row_layout_places_shown_children_in_order_and_fits_its_width_to_them()
+    {
+        using var host = new HeadlessHost();
+        var canvas = MakeCanvas(host);
+        var row = new GameObject(host.World, "Row", canvas.Transform, rect: true).Rect!;
+        row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0, 0.5f);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.CellSize = new Vector2(100, 80);
+        layout.Spacing = 10;
+        layout.PaddingLeft = 5;
+        layout.PaddingRight = 7;
+        var kids = Enumerable.Range(0, 4).Select(i => new GameObject(host.World, "c" + i, row, rect: true).Rect!).ToArray();
+        kids[1].GameObject.SetActive(false);
+        Component.Destroy(kids[2].GameObject);   // on its way out: it takes no place any more
+
+        layout.Layout();
+        Assert.Equal(55, kids[0].AnchoredPosition.X, 3);
+        Assert.Equal(165, kids[3].AnchoredPosition.X, 3);
+        Assert.Equal(new Vector2(100, 80), kids[3].SizeDelta);
+        Assert.Equal(5 + 100 + 10 + 100 + 7, row.SizeDelta.X, 3);
+        // Every frame after the updates, too.
+        kids[1].GameObject.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(165, kids[1].AnchoredPosition.X, 3);
+        Assert.Equal(275, kids[3].AnchoredPosition.X, 3);
+    }
 }
