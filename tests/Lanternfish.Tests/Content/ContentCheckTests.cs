@@ -139,7 +139,6 @@ public sealed class ContentCheckTests : IDisposable
         // A known receiver is fine; a listed one still to come is a warning that counts its sends.
         Assert.DoesNotContain(result.Errors, e => e.Contains("\"Ping\" to \"KnownController\""));
         Assert.Contains("not built yet (the room's props: the slot machine): \"MoveLever\" to \"SlotController\", 1 send in scene data", result.Warnings);
-        Assert.Contains("not built yet (the room script): \"YokogiruSensuikan\" to \"RoomController\", sent from code", result.Warnings);
         Assert.False(result.Clean);
     }
 

@@ -184,7 +184,7 @@ public sealed class ContentRulesTests : IDisposable
         var sends = CodeSends(unresolved);
         Assert.True(sends.Count > 50, $"only {sends.Count} sends found: the scan no longer reads the code");
 
-        // The main scene and every template, built side by side: boards, close-ups and pooled pieces carry tags too.
+        // The main scene and every template, built side by side: boards, close-ups, pooled pieces and the inventory's cells carry tags too.
         using var host = new HeadlessHost();
         var db = new AssetDatabase(ScreenScene.RepoAssets);
         host.World.SetService(db);
@@ -192,7 +192,7 @@ public sealed class ContentRulesTests : IDisposable
         Scene.Load(host.World, "title");
         var holder = new GameObject(host.World, "Templates");
         holder.SetActive(false);
-        foreach (var dir in new[] { "Board", "Zoom", "Screen", "Pool/Effect", "Pool/ScenePool" })
+        foreach (var dir in new[] { "Board", "Zoom", "Screen", "Pool/Effect", "Pool/ScenePool", "Inventory" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(ScreenScene.RepoAssets, dir), "*.json"))
                 TemplateLoader.Instantiate(db.LoadRequired<Template>($"{dir}/{Path.GetFileNameWithoutExtension(file)}"), host.World, holder.Transform);
         var objects = host.World.AllObjects().ToList();

@@ -9,8 +9,8 @@ namespace Lanternfish.Tests.Room;
 
 /// <summary>
 /// The ending played headless in the whole game, from the counter gate to the clear panel and the submarine crossing
-/// the clear view: the real scene, screens, room and interface, with the taps a player makes. The locks and the key
-/// hotspot of the last steps are not built yet, so the test does what they do (their event, their next screen).
+/// the clear view: the real scene, screens, room, inventory and interface, with the taps a player makes. The puzzle
+/// locks are not built yet, so the test does what they do (their event, their next screen).
 /// </summary>
 public sealed class EndingRunTests : IDisposable
 {
@@ -85,11 +85,11 @@ public sealed class EndingRunTests : IDisposable
         Arrive(980, 2);
         TapHotspot(980, "Hatch");
         Arrive(983, 2);
-        // The key hotspot: its sound, its event, the key spent, its message, cinema, and at once its unlock screen.
-        ApplicationController.SaveEventInfoProc(88);
-        _room.SendMessage("UseLastKey");
-        Ui("StartCinema");
-        _wall.SendMessage("OnScreenButton", 982);
+        // The last key, selected, turned in the hatch's keyhole: the key hotspot sends the key's command.
+        ApplicationController.itemInfo[Const.Item.LAST_KEY] = Const.ItemInfo.SELECT_ITEM;
+        TapHotspot(983, "UseLastKey");
+        Assert.Equal(982, ApplicationController.nowScreenNo);
+        Assert.True(ApplicationController.eventInfo[88]);
         G.Host.RunUntil(() => ApplicationController.nowScreenNo == 984, 3);
         Assert.True(ApplicationController.onMoveLock);
         Arrive(985, 4);
