@@ -16,7 +16,11 @@ public sealed class ScreenScriptTests : IDisposable
 {
     private readonly CommandScene S = new();
 
-    public ScreenScriptTests() => S.Rebuild();
+    public ScreenScriptTests()
+    {
+        Array.Fill(ApplicationController.itemTBL, ApplicationController.EmptySlot);
+        S.Rebuild();
+    }
 
     public void Dispose() => S.Dispose();
 
@@ -241,6 +245,17 @@ public sealed class ScreenScriptTests : IDisposable
         Tap(Script<Screen925>(), "OnGetItemButton");
         Assert.Equal(taken ? ["item GetItem 30"] : [], Lines);
         Assert.Equal(!taken, S.Obj("waffle_sara").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_full_bar_leaves_the_waffle_on_its_plate_with_the_locked_sound()
+    {
+        CommandScene.Set(71);
+        S.Rebuild();
+        Array.Fill(ApplicationController.itemTBL, Item.COIN1);
+        Tap(Script<Screen925>(), "OnGetItemButton");
+        Assert.Equal(["sound PlayLockKeySound"], Lines);
+        Assert.True(S.Obj("waffle_sara").ActiveSelf);
     }
 
     [Fact]

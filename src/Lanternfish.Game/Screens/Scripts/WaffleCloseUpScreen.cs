@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lanternfish.Engine;
+using Lanternfish.Game.Inventory;
 using Lanternfish.Game.Room;
 using Lanternfish.Game.State;
 using Item = Lanternfish.Game.State.Const.Item;
@@ -55,7 +56,7 @@ public abstract class WaffleCloseUpScreen : Component
         yield return new WaitForSeconds(ChangeStep);
         UnDispItemWaffle();
         SendToTag("UIController", "EndCinema");
-        foreach (var cell in FindAllWithTag("ItemCell")) cell.SendMessage("SetWaffleTopping");
+        ItemController.SendToItemCells("SetWaffleTopping");
     }
 
     protected void SetToppingCreamProc(int cream)
@@ -115,6 +116,12 @@ public sealed class Screen925 : WaffleCloseUpScreen
     public void OnGetItemButton()
     {
         if (ApplicationController.eventInfo[AllServedEvent] || WaffleCarried) return;
+        // A full bar keeps the waffle on its plate: taken without a slot it would be out of reach for good.
+        if (!ItemController.HasFreeSlots(1))
+        {
+            SendToTag("AudioMixerController", "PlayLockKeySound");
+            return;
+        }
         SendToTag("ItemController", "GetItem", Item.WAFFLE);
         m_WaffleSaraObj?.SetActive(false);
         m_WaffleSaranoUeShikakuObj?.SetActive(false);
