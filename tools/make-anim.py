@@ -37,6 +37,8 @@ def find(obj, path):
 
 
 CHARACTERS = {c["name"]: c for c in room.characters()["children"]}
+# The book of the item close-ups is animated the same way.
+CHARACTERS["item_book"] = room.item_book()
 for c in list(CHARACTERS.values()):
     for sub in c.get("children", []):
         if sub.get("name", "").startswith("chara_tako"):
@@ -287,7 +289,26 @@ def tako():
                       transitions=[tr("tsubononaka", "detekuru", ["detekuru"]), tr("detekuru", "idle", exit_time=1, blend=0.2)])
 
 
-CONTROLLERS = [chin_anago(k) for k in range(4)] + [iruka(), kame(), kujira(), manta(), penguin(), robo(), tako()]
+def item_book():
+    """The book of the item close-ups: the cover opens, the first page turns to the second and back, the cover
+    closes; each trigger of the book view moves it on by one."""
+    ch = "item_book"
+    turn = 0.8
+    # The open cover lies flat; the turned page a little above it, so it rests on the cover.
+    poses = {"closed": (0, 0), "openBook": (180, 0), "openP2": (180, 174), "closeP2": (180, 0), "closeP1": (0, 0)}
+    before = {"openBook": "closed", "openP2": "openBook", "closeP2": "openP2", "closeP1": "closeP2"}
+    clips = {}
+    for state, (cover, page) in poses.items():
+        clip = Clip(ch, f"item_book_{state}", turn if state in before else 0.1, False)
+        c0, p0 = poses[before[state]] if state in before else (cover, page)
+        clip.keys("book_cover", "rotation", [(0, (0, 0, c0)), (clip.length, (0, 0, cover))])
+        clip.keys("book_page", "rotation", [(0, (0, 0, p0)), (clip.length, (0, 0, page))])
+        clips[state] = clip
+    return Controller(ch, ch, "closed", clips, parameters=[(t, "trigger") for t in before],
+                      transitions=[tr("*" if t == "openBook" else before[t], t, [t]) for t in before])
+
+
+CONTROLLERS = [chin_anago(k) for k in range(4)] + [iruka(), kame(), kujira(), manta(), penguin(), robo(), tako(), item_book()]
 
 
 def dumps(obj, pad=""):

@@ -1126,10 +1126,128 @@ def characters():
     return group("Character", c)
 
 
+# ---- the item close-up set --------------------------------------------------------------------------------
+# The 3D close-ups draw these models through "ItemCamera" into a texture. The views pose the bottle and the opener
+# at fixed places in "itemObj"; the set is laid out so that those places sit just above the stage, at the group's
+# (0, 0.25, 0), where the camera looks and where the topping puff of the waffle screens appears. The group and
+# itemObj stay unrotated: the opener and the cap are turned to world orientations.
+ITEM_FOCUS = (0, 4.05, 1.43)          # in itemObj, the point the camera looks at
+ITEM_OBJ_POS = (0, 0.25 - ITEM_FOCUS[1], -ITEM_FOCUS[2])
+ITEM_CAMERA_PITCH = 42                # degrees down, from the +z side
+ITEM_CAMERA_DISTANCE = 0.64
+
+
+def zmat(color, texture=None, transparent=None):
+    m = mat(color, transparent=transparent)
+    if texture:
+        m["Texture"] = {"asset": texture}
+    return m
+
+
+def item_water():
+    """The soda bottle, upright along its local y; its crown cap sits where the views expect it."""
+    glass = "#3F8F78"
+    return node("item_water", (0, 3.976, 1.466), (290, 0, 0), active=False, children=[
+        cyl("bottle_body", (0, 0.03, 0), 0.032, 0.12, glass),
+        cyl("bottle_label", (0, 0.035, 0), 0.0326, 0.05, "#F3E6CF"),
+        cyl("bottle_label_band", (0, 0.035, 0), 0.0329, 0.014, "coral"),
+        cone("bottle_shoulder", (0, 0.117, 0), 0.032, 0.054, glass),
+        cyl("bottle_neck", (0, 0.147, 0), 0.0125, 0.036, glass),
+        torus("bottle_lip", (0, 0.162, 0), 0.0125, 0.0032, glass),
+        box("bottle_shine", (-0.014, 0.03, -0.028), (0.005, 0.1, 0.002), "#BFE8DA", rot=(0, 30, 0)),
+        node("item_water_okan", (0, 0.170623, 0), children=[
+            cyl("okan_top", (0, 0, 0), 0.0148, 0.007, "#C8342A"),
+            torus("okan_skirt", (0, -0.003, 0), 0.0148, 0.0022, "gold"),
+        ]),
+    ])
+
+
+def item_sennuki():
+    """The bottle opener: its catch at the origin (it sits on the cap), the handle along local -z."""
+    return node("item_sennuki", (0.0018, 4.144, 1.4257), (26.54, 90, -10.29), active=False, children=[
+        torus("sennuki_catch", (0, 0, 0), 0.0135, 0.0035, "metal"),
+        box("sennuki_neck", (0, 0, -0.021), (0.013, 0.005, 0.018), "metal"),
+        box("sennuki_grip", (0, 0, -0.053), (0.019, 0.009, 0.05), "teal"),
+        cyl("sennuki_grip_end", (0, 0, -0.078), 0.0095, 0.009, "teal"),
+    ])
+
+
+def item_kaityu_tokei():
+    """The pocket watch propped up facing the camera, the crown and the lid's hinge at the top. In its own frame the
+    face looks to -z and the crown is at +y: the hand turns about z from +y (star 1) counter-clockwise to the stars
+    2 to 5 at 72-degree steps; the lid opens by turning about its hinge's x axis, up and out of the way."""
+    face_z = -0.0072
+    return node("item_kaityu_tokei", (0, 3.985, 1.43), (ITEM_CAMERA_PITCH, 180, 0), scale=(1.6, 1.6, 1.6), active=False, children=[
+        cyl("tokei_case", (0, 0, 0), 0.045, 0.014, "gold", rot=(90, 0, 0)),
+        cyl("tokei_back", (0, 0, 0.0075), 0.041, 0.002, "#C99A2E", rot=(90, 0, 0)),
+        shape("Quad", "tokei_dial", (0, 0, face_z), "white", m=zmat("white", "Pictures/Zoom/kaityu_tokei_dial", transparent=True),
+              Size=[0.082, 0.082, 1]),
+        cyl("tokei_crown", (0, 0.05, 0), 0.0055, 0.012, "gold"),
+        torus("tokei_bow", (0, 0.063, 0), 0.009, 0.0022, "gold", rot=(90, 0, 0)),
+        node("item_kaityu_tokei_hari", (0, 0, face_z - 0.0007), children=[
+            box("hari_needle", (0, 0.014, 0), (0.0035, 0.03, 0.0008), "#2A2A30"),
+            cone("hari_tip", (0, 0.031, 0), 0.0042, 0.008, "#2A2A30", rot=(0, 0, 0)),
+            cyl("hari_pin", (0, 0, -0.0006), 0.0032, 0.0012, "gold", rot=(90, 0, 0)),
+        ]),
+        node("item_kaityu_tokei_futa", (0, 0.045, -0.0085), children=[
+            cyl("futa_cover", (0, -0.045, -0.0012), 0.046, 0.003, "gold", rot=(90, 0, 0)),
+            cyl("futa_engraving", (0, -0.045, -0.0029), 0.03, 0.0008, "#C99A2E", rot=(90, 0, 0)),
+            custom("futa_star", (0, -0.045, -0.0036), *prism(star_outline(0.016), 0.0006), "#E9D08A"),
+        ]),
+    ])
+
+
+def item_waffle():
+    """The finished waffle on its plate; its component shows one base, one cream and one fruit."""
+    wf, wd = "honeyLight", "honey"
+    grid = [box(f"groove_x{i}", (0, 0.0105, -0.045 + 0.03 * i), (0.118, 0.002, 0.006), wd) for i in range(4)] + \
+           [box(f"groove_z{i}", (-0.045 + 0.03 * i, 0.0106, 0), (0.006, 0.002, 0.118), wd) for i in range(4)]
+    ring = [box(f"groove_{i}", (0, 0.0105, 0), (0.13, 0.002, 0.006), wd, rot=(0, 45 * i, 0)) for i in range(4)]
+    fruit_at = [(0.03, 0.02), (-0.028, 0.026), (0.012, -0.034), (-0.034, -0.014), (0.036, -0.02)]
+    return node("item_waffle", (0, 4.0, 1.43), active=False, comps=[comp("ItemWaffle")], children=[
+        cyl("waffle_plate", (0, -0.014, 0), 0.1, 0.008, "white"),
+        node("item_waffle_shikaku", children=[box("waffle_square", (0, 0, 0), (0.12, 0.02, 0.12), wf)] + grid),
+        node("item_waffle_maru", active=False, children=[cyl("waffle_round", (0, 0, 0), 0.068, 0.02, wf)] + ring),
+        node("icecream_vanilla", (0, 0.03, 0), active=False, children=[sphere("scoop", (0, 0, 0), 0.026, "#F6EBC8")]),
+        node("icecream_choco", (0, 0.03, 0), active=False, children=[sphere("scoop", (0, 0, 0), 0.026, "choco")]),
+        node("whip_cream", (0, 0.026, 0), active=False, children=[
+            cyl("whip_base", (0, 0, 0), 0.026, 0.014, "white"), cone("whip_peak", (0, 0.018, 0), 0.022, 0.024, "white")]),
+        node("ichigo_topping", (0, 0.016, 0), active=False, children=[
+            cone(f"ichigo{i}", (x, 0.008, z), 0.011, 0.018, "red") for i, (x, z) in enumerate(fruit_at[:3])]),
+        node("blueberry_topping", (0, 0.016, 0), active=False, children=[
+            sphere(f"blueberry{i}", (x, 0.004, z), 0.0075, "#3B3F8C") for i, (x, z) in enumerate(fruit_at)]),
+        node("pineapple_topping", (0, 0.016, 0), active=False, children=[
+            box(f"pineapple{i}", (x, 0.004, z), (0.018, 0.009, 0.014), "yellow", rot=(0, 25 * i, 0)) for i, (x, z) in enumerate(fruit_at[:4])]),
+        node("kiwi_topping", (0, 0.016, 0), active=False, children=[
+            cyl(f"kiwi{i}", (x, 0.002, z), 0.013, 0.005, "#7FB83A") for i, (x, z) in enumerate(fruit_at[:3])]),
+    ])
+
+
+def item_book():
+    """The café's guest book, closed, with its torn page under the cover (shown from event 53). The cover and the
+    first page turn about the spine (z) as wholes: their clips are written by tools/make-anim.py."""
+    return node("item_book", (-0.07, 4.0, 1.43), (0, 180, 0), scale=(0.75, 0.75, 0.75), active=False, comps=[animator("item_book")], children=[
+        box("book_cover_back", (0, -0.012, 0), (0.16, 0.004, 0.22), "coral"),
+        box("book_pages", (0.002, 0.0, 0), (0.152, 0.02, 0.212), "white"),
+        box("book_spine", (-0.081, 0, 0), (0.006, 0.028, 0.22), "coralDark"),
+        pivot("book_page", (-0.076, 0.0106, 0), [box("book_page_sheet", (0.075, 0, 0), (0.15, 0.001, 0.21), "#FBF5E4")]),
+        node("item_book_yabureta", (0.03, 0.0112, 0.04), (0, 12, 0), active=False, children=[
+            box("yabureta_page", (0, 0, 0), (0.09, 0.001, 0.07), "#F4EEDC")]),
+        pivot("book_cover", (-0.08, 0.012, 0), [box("book_cover_front", (0.08, 0, 0), (0.16, 0.004, 0.22), "coral")]),
+    ])
+
+
 def item_camera():
+    pitch = math.radians(ITEM_CAMERA_PITCH)
+    eye = (0, 0.25 + ITEM_CAMERA_DISTANCE * math.sin(pitch), ITEM_CAMERA_DISTANCE * math.cos(pitch))
     return group("ItemCameraGrp", [
-        node("itemObj", (0, 0, 0.8)),
-        box("ItemStage", (0, -0.3, 0.8), (1.0, 0.02, 1.0), "cream"),
+        node("ItemCamera", eye, (ITEM_CAMERA_PITCH, 180, 0), comps=[
+            {"type": "Camera", "fields": {"FieldOfView": 30, "NearClipPlane": 0.05, "FarClipPlane": 4,
+                                          "ClearFlags": "SolidColor", "BackgroundColor": "#21494F", "Depth": -10}},
+            {"type": "ItemCameraTarget", "fields": {"m_Size": 640}}]),
+        node("itemObj", ITEM_OBJ_POS, children=[item_water(), item_sennuki(), item_kaityu_tokei(), item_waffle(), item_book()]),
+        cyl("ItemStage", (0, 0.11, 0), 0.75, 0.02, "#D9C6A2"),
+        torus("ItemStageRim", (0, 0.12, 0), 0.75, 0.012, "honey"),
     ], pos=(-3.2, 7.0, 14.5), active=False)
 
 

@@ -18,6 +18,7 @@ int? side = null;
 string? saveDir = null;
 string? script = null;
 var at = 1.2;
+double? measureFrom = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -39,6 +40,8 @@ for (int i = 0; i < args.Length; i++)
         // The whole game instead of one screen: messages to the hub at game times, e.g. "StartNewGame@0.5,DispMenuBoard@2".
         case "--script": script = args[++i]; break;
         case "--at": at = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        // Frames drawn as fast as they go from this game time to the picture, and their median length printed.
+        case "--measure": measureFrom = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine(Usage);
             return 2;
@@ -57,7 +60,7 @@ if (glass is { Length: not 4 } || coins is { Length: not 9 } || eels is { Length
 
 using var stderr = Log.AddSink(l => Console.Error.WriteLine(l));
 var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--screenshot", outFile,
-    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+    "--screenshot-after", at.ToString(System.Globalization.CultureInfo.InvariantCulture), .. (measureFrom is null ? [] : new[] { "--uncapped" })]);
 var world = new World();
 var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
@@ -83,8 +86,11 @@ if (script is not null && screen <= 0)
     // The game itself loads the save and rebuilds the room at its title.
     Scene.Load(world, "title");
     var driver = new GameObject(world, "ShotScript") { Persistent = true };
+    if (measureFrom is { } from) driver.AddComponent(new FrameMeter(from));
     driver.AddComponent(new ScriptedMessages(script.Split(',').Select(x => x.Split('@')).Select(x => (x[0], double.Parse(x[1], System.Globalization.CultureInfo.InvariantCulture))).ToList()));
-    return app.Run();
+    var code = app.Run();
+    driver.GetComponent<FrameMeter>()?.Report();
+    return code;
 }
 
 world.MakeCurrent();
@@ -165,6 +171,31 @@ internal sealed class GetAspectFlags
     }
 }
 
+/// <summary>The wall-clock length of each frame from a game time on; the median when the world ends.</summary>
+internal sealed class FrameMeter(double from) : Component
+{
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<double> _frames = new();
+    private double _last = -1;
+
+    protected override void Update()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        if (World.Time >= from && _last >= 0) _frames.Add(now - _last);
+        _last = now;
+    }
+
+    protected override void OnDestroy() => Report();
+
+    public void Report()
+    {
+        if (_frames.Count == 0) return;
+        var t = _frames.Order().ToArray();
+        Console.Error.WriteLine($"shots: {t.Length} frames from {from} s: median {t[t.Length / 2]:0.00} ms, 90th percentile {t[(int)(t.Length * 0.9)]:0.00} ms");
+        _frames.Clear();
+    }
+}
+
 /// <summary>Sends messages to the hub at fixed game times.</summary>
 internal sealed class ScriptedMessages(List<(string Message, double At)> steps) : Component
 {
@@ -175,6 +206,20 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
         while (_next < steps.Count && World.Time >= steps[_next].At)
         {
             var (m, _) = steps[_next++];
+            // "item=N=S" puts item N in state S (a close-up's action may need a selected item).
+            if (m.StartsWith("item=", StringComparison.Ordinal))
+            {
+                var parts = m.Split('=');
+                ApplicationController.itemInfo[int.Parse(parts[1])] = int.Parse(parts[2]);
+                continue;
+            }
+            // "view=Zoom/ZoomItemBookBoard" opens a close-up that nothing in the game opens, under the item canvas.
+            if (m.StartsWith("view=", StringComparison.Ordinal))
+            {
+                var template = World.Service<AssetDatabase>().LoadRequired<Template>(m[5..]);
+                TemplateLoader.Instantiate(template, World.FindIncludingInactive("UI/Canvas/ItemCanvas")!.Transform);
+                continue;
+            }
             var dot = m.IndexOf(':');
             var tag = dot < 0 ? "UIController" : m[..dot];
             var name = dot < 0 ? m : m[(dot + 1)..];
@@ -192,6 +237,9 @@ internal sealed class ScriptedMessages(List<(string Message, double At)> steps) 
                 target.Transform.SetLocalPositionAndRotation(new Vector3(v[0], v[1], v[2]), Quat.Euler(v[3], v[4], v[5]));
             }
             else if (arg is null) target.SendMessage(name);
+            // The close-up of an item, opened from the bar.
+            else if (name == "DispZoomItemBoard")
+                target.SendMessage(name, new Lanternfish.Game.Ui.ZoomItemInfo(int.Parse(arg), Const.ZoomItemType.ZOOM_ITEM));
             else if (arg.Contains('.')) target.SendMessage(name, float.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
             else target.SendMessage(name, int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -204,7 +252,9 @@ internal static partial class Program
         "usage: Lanternfish.Shots --screen N [--areas] [--aspect 9:16] [--save DIR] [--events 1,2,3] [--items 15=3,30=1]\n" +
         "                         [--glass 7,9,6,8] [--coins 0,9,2,9,9,9,6,7,9] [--side 0|1] [--eels 2,1,3,0] [--at SECONDS]\n" +
         "                         [--script \"/Room/Character/chara_robo:MoveRobo@0.5\"] --out FILE.png\n" +
-        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png";
+        "       Lanternfish.Shots --script \"StartNewGame@0.5,DispMenuBoard@2\" [--save DIR] [--at SECONDS] --out FILE.png\n" +
+        "       (a script step \"DispZoomItemBoard=N\" opens item N's close-up, \"item=N=S\" puts item N in state S,\n" +
+        "       \"view=Zoom/ZoomItemBookBoard\" opens a close-up that nothing in the game opens)";
 
     private static int[] Ints(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
 }

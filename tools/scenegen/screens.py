@@ -229,7 +229,7 @@ def include(template, name, r=None, fields=None):
     return o
 
 
-@kind("ScreenButton", "SendMessageButton", "GetItemButton", "SetItemButton", "UseItemButton", "UseKeyButton")
+@kind("ScreenButton", "SendMessageButton", "DispMemoButton", "GetItemButton", "SetItemButton", "UseItemButton", "UseKeyButton")
 def hotspot(p, rects):
     return [tap_object(p.name, rects[0], p.kind, p.fields, p.method)], []
 

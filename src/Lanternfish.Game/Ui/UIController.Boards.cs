@@ -131,6 +131,13 @@ public sealed partial class UIController
         Create(m_ZoomMemoBoardTemplate, itemCanvasParent);
     }
 
+    /// <summary>The memo view opened on the memo that stores this event (the view holds one page per memo).</summary>
+    public void DispZoomMemoBoard(int eventNo)
+    {
+        CheckDeleteZoomBoard();
+        Create(m_ZoomMemoBoardTemplate, itemCanvasParent)?.SendMessage("SetMemoEvent", eventNo);
+    }
+
     public void DispZoomBookBoard()
     {
         CheckDeleteZoomBoard();

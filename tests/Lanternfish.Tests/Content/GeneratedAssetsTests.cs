@@ -35,6 +35,8 @@ public sealed class GeneratedAssetsTests
         new("tools/make-board-pictures.py"),
         new("tools/make-item-pictures.py", External: ["Pictures/Items", "Pictures/Inventory"]),
         new("tools/synth/make-sounds.py"),
+        new("tools/make-zoom-views.py"),
+        new("tools/make-zoom-pictures.py", ["Pictures/Zoom"]),
     ];
 
     private static string Repo => Path.GetFullPath(Path.Combine(ScreenScene.RepoAssets, ".."));

@@ -62,8 +62,8 @@ public sealed class InventoryRunTests
             g.Host.Tap(On<GetItemButton>(h => h.m_ItemNo == item).Transform.Path);
             Assert.Equal(St.GET_ITEM, ApplicationController.itemInfo[item]);
             // The got-item close-up, closed by its button.
-            g.Host.Tap(World.FindWithTag("ZoomItemBoard")!.Transform.Path + "/Panel/CloseButton");
-            g.Host.RunFrame();
+            g.Host.Tap(World.FindWithTag("ZoomItemBoard")!.Transform.Path + "/CloseButton");
+            g.Host.RunSeconds(0.3);
         }
 
         public void UseKey(int key) => g.Host.Tap(On<UseKeyButton>(h => h.m_ItemKeyNo == key).Transform.Path);

@@ -14,12 +14,13 @@ public sealed class ItemCellTests : IDisposable
 
     public void Dispose() => S.Dispose();
 
-    private StandInBoard? OpenCloseUp => S.World.FindWithTag("ZoomItemBoard")?.GetComponent<StandInBoard>();
+    private ZoomBoard? OpenCloseUp => S.World.FindWithTag("ZoomItemBoard")?.GetComponent<ZoomBoard>();
 
+    /// <summary>The close button, and its punch run out.</summary>
     private void CloseCloseUp()
     {
         OpenCloseUp!.SendMessage("OnCloseButton");
-        S.Host.RunFrame();
+        S.Host.RunSeconds(0.3);
     }
 
     /// <summary>Items in the bar without the close-ups of their pick-up.</summary>
@@ -69,7 +70,7 @@ public sealed class ItemCellTests : IDisposable
         // The pick-ups' close-ups and the one from the bar differ only in their kind.
         Assert.Equal([new ZoomItemInfo(I.TICKET, Const.ZoomItemType.GET_ITEM), new ZoomItemInfo(I.COPPER_KEY, Const.ZoomItemType.GET_ITEM),
             new ZoomItemInfo(I.TICKET, Const.ZoomItemType.ZOOM_ITEM)], infos);
-        Assert.Equal(I.TICKET, OpenCloseUp!.m_ItemNo);
+        Assert.Equal(I.TICKET, Assert.IsType<ZoomItemBoard>(OpenCloseUp).m_ItemNo);
 
         // The close-up covers the screen, not the bar: the other cell is tapped through to and selected.
         S.TapCell(1);

@@ -130,7 +130,7 @@ public sealed class ItemControllerTests : IDisposable
         S.Get(I.TICKET);
         Assert.Equal(["Room:UnDispGetItemObj 2"], S.Messages);
         Assert.Equal(["Sounds/get_item"], S.Host.Audio.Played);
-        Assert.Equal(I.TICKET, S.World.FindWithTag("ZoomItemBoard")!.GetComponent<StandInBoard>()!.m_ItemNo);
+        Assert.Equal(I.TICKET, S.World.FindWithTag("ZoomItemBoard")!.GetComponent<ZoomItemBoard>()!.m_ItemNo);
         Assert.Equal(Const.ItemInfo.GET_ITEM, S.State(I.TICKET));
 
         S.Items.SendMessage("PutItem", I.COIN1);
@@ -169,7 +169,7 @@ public sealed class ItemControllerTests : IDisposable
         Assert.Equal(["Audio:PlayLockKeySound", "Audio:PlayLockKeySound"], S.Messages);
         Assert.Equal(2, S.Host.LogRecorder.Count("refused"));
         // No close-up for the refused item: the one on show is the last item got.
-        Assert.Equal(I.MOPPU, S.World.FindWithTag("ZoomItemBoard")!.GetComponent<StandInBoard>()!.m_ItemNo);
+        Assert.Equal(I.MOPPU, S.World.FindWithTag("ZoomItemBoard")!.GetComponent<ZoomItemBoard>()!.m_ItemNo);
     }
 
     [Fact]

@@ -4,12 +4,20 @@ namespace Lanternfish.Tests.Ui;
 
 public sealed class BoardFitTests
 {
-    /// <summary>Every picture and label of every board lies within the width of the narrowest screen shape (9:19.5).</summary>
+    public static TheoryData<string> BoardsAndViews()
+    {
+        var data = new TheoryData<string>();
+        foreach (string p in LabelContrastTests.Panels())
+            if (p.StartsWith("Board/", StringComparison.Ordinal)) data.Add(p);
+        foreach (string p in LabelContrastTests.ZoomViews()) data.Add(p);
+        return data;
+    }
+
+    /// <summary>Every picture and label of every board and close-up lies within the width of the narrowest screen shape (9:19.5).</summary>
     [Theory]
-    [MemberData(nameof(LabelContrastTests.Panels), MemberType = typeof(LabelContrastTests))]
+    [MemberData(nameof(BoardsAndViews))]
     public void Every_part_of_a_board_stays_on_the_narrowest_screen(string panel)
     {
-        if (!panel.StartsWith("Board/", StringComparison.Ordinal)) return;
         using var s = new HubScene(1125, 2436);
         var template = s.World.Service<AssetDatabase>().LoadRequired<Template>(panel);
         var board = TemplateLoader.Instantiate(template, s.Obj("UI/Canvas/BoardParent").Transform);

@@ -297,14 +297,15 @@ public sealed class PlayModeTests
         s.Host.RunFrame();
         Assert.False(unit.ActiveSelf);
         Assert.False(s.Shown("UI/Canvas/GameUI/GameButtonGrp"));
-        Assert.Equal(3, s.Obj("UI/Canvas/ItemCanvas/ZoomItemBoard").GetComponent<StandInBoard>()!.m_ItemNo);
+        Assert.Equal(3, s.Obj("UI/Canvas/ItemCanvas/ZoomItemBoard").GetComponent<Lanternfish.Game.Inventory.ZoomItemBoard>()!.m_ItemNo);
 
         s.Hub.SendMessage("DispZoomItemBoard", new ZoomItemInfo(Const.Item.WATER_KAISEN, Const.ZoomItemType.GET_ITEM));
         s.Host.RunFrame();
         var views = s.Obj("UI/Canvas/ItemCanvas").Transform.Children.Select(c => c.Name).ToList();
         Assert.Equal(["BoardBlocker", "ZoomItemWater"], views);
 
-        s.Host.Tap("UI/Canvas/ItemCanvas/ZoomItemWater/Panel/CloseButton");
+        s.Host.Tap("UI/Canvas/ItemCanvas/ZoomItemWater/CloseButton");
+        s.Host.RunSeconds(0.3);
         Assert.True(unit.ActiveSelf);
         Assert.True(s.Shown("UI/Canvas/GameUI/GameButtonGrp"));
         Assert.Empty(s.Obj("UI/Canvas/ItemCanvas").Transform.Children);

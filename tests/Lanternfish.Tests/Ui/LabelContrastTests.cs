@@ -16,12 +16,22 @@ public sealed class LabelContrastTests
 {
     public const double Least = 4.5;
 
+    private static IEnumerable<string> ZoomViewPaths() =>
+        Directory.GetFiles(Path.Combine(AssetDatabase.DefaultRoot, "Zoom"), "*.json").OrderBy(f => f, StringComparer.Ordinal)
+            .Select(f => "Zoom/" + Path.GetFileNameWithoutExtension(f));
+
+    public static TheoryData<string> ZoomViews() => new(ZoomViewPaths());
+
     public static TheoryData<string> Panels()
     {
         var data = new TheoryData<string> { "Main/UI:TitleUI", "Main/UI:GameUI", "Main/UI:ClearUI" };
         var boards = Path.Combine(AssetDatabase.DefaultRoot, "Board");
         foreach (var f in Directory.GetFiles(boards, "*.json").OrderBy(f => f, StringComparer.Ordinal))
             data.Add("Board/" + Path.GetFileNameWithoutExtension(f));
+        // The close-ups with labels of their own (the memos and the book page).
+        foreach (var view in ZoomViewPaths())
+            if (File.ReadAllText(Path.Combine(AssetDatabase.DefaultRoot, view + ".json")).Contains("\"Text\"", StringComparison.Ordinal))
+                data.Add(view);
         return data;
     }
 

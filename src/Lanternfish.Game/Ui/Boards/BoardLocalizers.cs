@@ -35,3 +35,12 @@ public sealed class LanguageNameText : Component
         text.Font = data.GetFont(Language) ?? data.GetFont(AvailableLanguage.English);
     }
 }
+
+/// <summary>A label of a view that is not a board of its own: its text, or in Arabic its prepared picture.</summary>
+public sealed class TextOrArabicPicture : Component
+{
+    public GameObject? m_TextObj;
+    public GameObject? m_ARImageObj;
+
+    protected override void Awake() => BoardMotion.ShowByLanguage(m_TextObj, m_ARImageObj);
+}

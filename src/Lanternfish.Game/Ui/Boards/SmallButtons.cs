@@ -77,10 +77,20 @@ public sealed class PrivacyPolicyButton : Component
     public void OnPrivacyPolicyButton() => Links.Open(World, LinkKind.PrivacyPolicy);
 }
 
-/// <summary>Opens the memo view; no sound, no busy flag.</summary>
+/// <summary>
+/// Opens the memo view; no sound, no busy flag. A memo that stores its event when read names it, and the view shows
+/// that memo's page.
+/// </summary>
 public sealed class DispMemoButton : Component
 {
-    public void OnDispMemoButton() => SendToTag(HubTag, "DispZoomMemoBoard");
+    public bool m_OnEvent;
+    [EventNo] public int m_EventNo;
+
+    public void OnDispMemoButton()
+    {
+        if (m_OnEvent) SendToTag(HubTag, "DispZoomMemoBoard", m_EventNo);
+        else SendToTag(HubTag, "DispZoomMemoBoard");
+    }
 }
 
 /// <summary>Plays every clip of its object's animation at this speed from the first frame on.</summary>
