@@ -547,9 +547,12 @@ def pukupuku_and_marks():
         col = "red" if name in ("dia", "heart") else "black"
         b.append(node(f"pukupuku_trump_{name}", (x, 0.5, -9.59), active=False, children=[
             picture("mark", (0, 0, 0.0), 0.06, 0.084, f"card_{name}_up", "+z")]))
-    b.append(node("cafe_muddler", (-6.9, 0.86, -9.72), children=[
-        cyl("stick", (0, 0, 0), 0.006, 0.26, "coral", rot=(0, 0, 90)),
-        sphere("tip", (0.13, 0, 0), 0.012, "coral")]))
+    # The muddler stands upright: the stir moves only its position, so at rest it waits in a cup behind the glasses
+    # (its foot below the cup's rim) and in a glass it dips into the drink from the path's height.
+    b.append(node("cafe_muddler", (-6.912, 0.86, -9.665), children=[
+        cyl("stick", (0, 0.04, 0), 0.006, 0.28, "coral"),
+        sphere("tip", (0, 0.18, 0), 0.012, "coral")]))
+    b.append(cyl("cafe_muddler_cup", (-6.912, 0.9, -9.665), 0.025, 0.12, "white"))
     return b
 
 
@@ -739,8 +742,9 @@ def darkness():
 # ---- kitchen --------------------------------------------------------------------------------------------------------
 def kitchen():
     s = []
-    s.append(box("kitchen_counter", (-13.5, 0.45, -11.55), (5.0, 0.9, 0.9), "white"))
-    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.5), (5.04, 0.05, 1.02), "honey"))
+    # Deep enough for the stove, the plate and the rows of finished waffles, which stand out to z -10.7.
+    s.append(box("kitchen_counter", (-13.5, 0.45, -11.35), (5.0, 0.9, 1.3), "white"))
+    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.32), (5.04, 0.05, 1.36), "honey"))
     s.append(box("kitchen_konro", (-13.5, 0.96, -10.95), (0.6, 0.02, 0.5), "metalDark"))
     s.append(torus("kitchen_konro_ring", (-13.5, 0.975, -10.9), 0.09, 0.012, "black"))
     s.append(box("kitchen_sink", (-11.8, 0.951, -11.3), (0.7, 0.004, 0.5), "metal"))
@@ -823,6 +827,23 @@ def kitchen_fruit_shelf():
         box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 
+# Where the making-of's pieces settle (fixed): z of each piece of a row and the height it settles to.
+WAFFLE_ROW_Z = {"shikaku": (-11.03724, -10.95074, -10.86395, -10.78688), "maru": (-11.03534, -10.9557, -10.86997, -10.79151)}
+WAFFLE_ROW_H = {"shikaku": (0.9260207, 0.9465843, 0.9473326, 0.9473326), "maru": (0.9262552, 0.9455143, 0.9460338, 0.9470729)}
+# A piece's waffle sits this far above its origin, so that the lowest settled piece lies on the counter top (0.95).
+WAFFLE_LIFT = 0.03
+
+
+def waffle_parts(shape, lift):
+    """One waffle, square or round, with grooves on top, its middle `lift` above the origin."""
+    if shape == "square":
+        parts = [box("waffle", (0, lift, 0), (0.075, 0.012, 0.075), "honeyLight")]
+    else:
+        parts = [cyl("waffle", (0, lift, 0), 0.04, 0.012, "honeyLight")]
+    return parts + [box(f"groove{i}", (-0.025 + 0.025 * i, lift + 0.0065, 0), (0.004, 0.002, 0.07 if shape == "square" else 0.05),
+                        "honeyDark") for i in range(3)]
+
+
 def kitchen_bound():
     b = []
     # The board hangs on the -z side of its node: the fixed open pose (turned over about x at z -3.388) then lays it
@@ -847,11 +868,16 @@ def kitchen_bound():
     b.append(box("yaketa_waffle_maru", (-13.5, 1.016, -10.9), (0.01, 0.01, 0.01), "honeyLight", active=False) if False else
              cyl("yaketa_waffle_maru", (-13.58, 1.017, -10.9), 0.07, 0.012, "honeyLight", active=False))
     b.append(box("yaketa_waffle_shikaku", (-13.42, 1.017, -10.9), (0.12, 0.012, 0.12), "honeyLight", active=False))
-    b.append(box("waffle_okiba_waffle_shikaku", (-14.60999, 1.0, -11.1), (0.12, 0.1, 0.12), "honeyLight"))
-    b.append(cyl("waffle_okiba_waffle_maru", (-14.77714, 1.0, -11.3), 0.07, 0.1, "honeyLight"))
+    # The finished waffles lie in two rows on the counter, each waffle where a piece of the making-of settles
+    # (tools/make-pool.py draws the pieces alike), so that the rows take the pieces' place unseen.
+    for name, x, zs, hs, shape in (
+            ("waffle_okiba_waffle_shikaku", -14.60999, WAFFLE_ROW_Z["shikaku"], WAFFLE_ROW_H["shikaku"], "square"),
+            ("waffle_okiba_waffle_maru", -14.77714, WAFFLE_ROW_Z["maru"], WAFFLE_ROW_H["maru"], "round")):
+        b.append(node(name, (x, 0.0, -10.91), children=[
+            node(f"{name}{k + 1}", (0, h, z + 10.91), children=waffle_parts(shape, WAFFLE_LIFT)) for k, (z, h) in enumerate(zip(zs, hs))]))
     b.append(cyl("waffle_sara", (-15.08, 0.96, -10.91), 0.16, 0.02, "white"))
-    b.append(cyl("waffle_saranoue_maru", (-15.12649, 1.0, -10.92094), 0.065, 0.012, "honeyLight", active=False))
-    b.append(box("waffle_saranoue_shikaku", (-15.02853, 1.0, -10.89387), (0.11, 0.012, 0.11), "honeyLight", active=False))
+    b.append(node("waffle_saranoue_maru", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("round", 0.0)))
+    b.append(node("waffle_saranoue_shikaku", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("square", 0.0)))
     b.append(node("kitchen_penki", (-12.5, 0.011, -6.0), comps=[renderer("Plane", mat("white", texture="kitchen_penki", transparent=True), Size=[1.4, 1, 1.4])]))
     b.append(node("ReizokoObj", (-17.45, 0.95, -7.45), active=False, children=[
         box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
@@ -1263,11 +1289,12 @@ def room():
         kitchen_hint(),
     ]
     # Served waffles and cross marks at tables 1 to 4; call-bell covers.
+    # Both in the middle of the table, where its screen centres: the cross lies over a served waffle too.
     for n in range(1, 5):
-        x, z = CUPS[n][0]
-        nobake.append(node(f"set_item_waffle{n}", (x + 0.15, 0.85, z - 0.12), active=False, children=[
+        x, z = TABLES[n]
+        nobake.append(node(f"set_item_waffle{n}", (x, 0.85, z), active=False, children=[
             cyl("plate", (0, 0, 0), 0.12, 0.012, "white"), box("waffle", (0, 0.015, 0), (0.12, 0.015, 0.12), "honeyLight")]))
-        nobake.append(node(f"table_waffle_batsu{n}", (x - 0.2, 0.86, z + 0.1), active=False, children=[
+        nobake.append(node(f"table_waffle_batsu{n}", (x, 0.875, z), active=False, children=[
             box("a", (0, 0, 0), (0.14, 0.006, 0.025), "red", rot=(0, 45, 0)), box("b", (0, 0.0, 0), (0.14, 0.0061, 0.025), "red", rot=(0, -45, 0))]))
     for name, z in (("iruka", -6.5), ("kame", 3.0)):
         nobake.append(box(f"yobirin_{name}_cover", (10.5, 1.0, z), (0.24, 0.24, 0.24), "#313A47", m=mat("#313A47B7", transparent=True)))
@@ -1340,12 +1367,50 @@ def tojoguti():
     ] + steps)
 
 
+# The reels' strips: the coin at each stop position of reel 1, 2, 3 (fixed; SlotController holds the same table).
+SLOT_STRIPS = ((1, 6, 3, 2, 4, 8, 7, 9, 5), (5, 8, 6, 7, 2, 9, 3, 4, 1), (9, 7, 4, 5, 3, 6, 8, 1, 2))
+SLOT_REEL_Y, SLOT_WINDOW_Y, SLOT_WINDOW = 0.52, 0.57, 0.056
+
+
+def slot_reel(k):
+    """Reel k as a wheel facing the front: stop position j turns it 40 x j degrees about its own z axis, which brings
+    coin j of its strip to the top, into the window over the wheel. The wheel's parent is the unrotated stand."""
+    r = 0.05
+    faces = []
+    for j, coin in enumerate(SLOT_STRIPS[k]):
+        a = math.radians(40 * j)
+        faces.append(picture(f"face{j}", (r * math.sin(a), r * math.cos(a), 0.0115), 0.04, 0.04, f"coin{coin}", "+z",
+                             transparent=True, rot=(0, 180, 40 * j)))
+    return node(f"slot_drum{k + 1}", (0.14 - k * 0.14, SLOT_REEL_Y, 0.09), children=[
+        cyl("reel", (0, 0, 0), 0.075, 0.02, "white", rot=(90, 0, 0))] + faces)
+
+
+def slot_mask():
+    """The front over the wheels: three small windows at the wheels' tops, the rest of the opening closed."""
+    x0, x1, y0, y1, z, w = -0.22, 0.22, 0.45, 0.65, 0.195, SLOT_WINDOW
+    lo, hi = SLOT_WINDOW_Y - w / 2, SLOT_WINDOW_Y + w / 2
+    parts = [box("slot_mask_low", (0, (y0 + lo) / 2, z), (x1 - x0, lo - y0, 0.01), "coralDark"),
+             box("slot_mask_high", (0, (hi + y1) / 2, z), (x1 - x0, y1 - hi, 0.01), "coralDark")]
+    edges = [x0] + [e for k in (2, 1, 0) for e in (0.14 - k * 0.14 - w / 2, 0.14 - k * 0.14 + w / 2)] + [x1]
+    for i in range(0, len(edges), 2):
+        a, b = edges[i], edges[i + 1]
+        parts.append(box(f"slot_mask_post{i // 2 + 1}", ((a + b) / 2, SLOT_WINDOW_Y, z), (b - a, w, 0.01), "coralDark"))
+    return parts
+
+
 def slot_machine():
-    # Hidden inside the table until it comes out (event 85); the room rebuild shows it.
-    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, children=[
+    # Hidden inside the table until it comes out (event 85); the room rebuild shows it and its SlotController.
+    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, tag="SlotController", comps=[
+        {"type": "SlotController"},
+        {"type": "AudioSource", "fields": {"Clip": {"asset": "Sounds/slot_reel_spin"}, "Loop": True, "OutputGroup": "Effect"}},
+    ], children=[
         # The body stands on a base with the return tray open at its west end (the tray coins lie at local y 0.09).
-        # The reels show through an opening in the front (local y 0.45 to 0.65).
-        box("slot_body_low", (0, 0.335, 0), (0.56, 0.23, 0.4), "coral"),
+        # The reels show through three windows in the front (local y 0.57).
+        # Over the base only: the tray's mouth at the west end stays open to the front, so that the coins and the key
+        # lying in the tray show from the tray view; a hood closes it under the reels.
+        box("slot_body_low", (0.095, 0.335, 0), (0.37, 0.23, 0.4), "coral"),
+        box("slot_tray_hood", (-0.185, 0.435, 0), (0.19, 0.03, 0.4), "coralDark"),
+        box("slot_tray_side", (-0.275, 0.255, 0), (0.01, 0.33, 0.4), "coralDark"),
         box("slot_body_high", (0, 0.775, 0), (0.56, 0.25, 0.4), "coral"),
         box("slot_body_W", (-0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
         box("slot_body_E", (0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
@@ -1359,11 +1424,8 @@ def slot_machine():
         picture("slot_sticker", (0, 0.36, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
         box("slot_tray", (-0.185, 0.035, 0.04), (0.19, 0.07, 0.32), "metal"),
         box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
-    ] + [node(f"slot_drum{k + 1}", (0.14 - k * 0.14, 0.55, 0.09), children=[
-        cyl("reel", (0, 0, 0), 0.09, 0.12, "white", rot=(0, 0, 90))] + [
-        box(f"mark{j}", (0, 0.0905 * math.sin(math.radians(90 * j)), 0.0905 * math.cos(math.radians(90 * j))), (0.06, 0.04, 0.004),
-            ("red", "blue", "gold", "green")[j], rot=(-90 * j, 0, 0)) for j in range(4)]) for k in range(3)] + [
-        sphere(f"slot_coin_lamp{k + 1}", (-0.15 + k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
+    ] + slot_mask() + [slot_reel(k) for k in range(3)] + [
+        sphere(f"slot_coin_lamp{k + 1}", (0.15 - k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
         node("slot_lever", (-0.31, 0.6, 0), children=[cyl("arm", (0, 0.15, 0), 0.012, 0.3, "metal"),
                                                        sphere("ball", (0, 0.31, 0), 0.04, "red")])])
 

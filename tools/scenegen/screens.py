@@ -252,6 +252,19 @@ def script_buttons(p, rects):
     return children, [{"type": p.kind, "fields": p.fields}] if p.fields else [{"type": p.kind}]
 
 
+# The screen scripts of the glass table, the coin box, the serving tables and the slot machine.
+for _name in ("Screen170", "Screen175", "Screen205", "Screen320", "Screen510", "Screen520", "Screen780", "Screen782",
+              "Screen783"):
+    KINDS[_name] = script_buttons
+
+
+@kind("Screen265")
+def controller_script(p, rects):
+    """A screen script that is the screen's controller itself: it takes the root controller's place and fields."""
+    children, _ = script_buttons(p, rects)
+    return children, [{"type": p.kind, "controller": True}]
+
+
 # The key, switch, light and bell screens, the stove, the waffle counter and the fruit shelf.
 for _script in ("Screen231", "Screen406", "Screen411", "Screen521", "Screen812", "screen881", "Screen855", "Screen900",
                 "Screen910", "Screen925", "Screen930"):
@@ -546,8 +559,12 @@ class Builder:
         names = [c["name"] for c in children]
         for n in sorted({n for n in names if names.count(n) > 1}):
             self.problems.append(f"{s.no}: two areas named {n!r} (paths name the first only)")
+        controller = "ScreenController"
+        for c in [c for c in root_comps if c.get("controller")]:
+            controller = c["type"]
+            root_comps.remove(c)
         root = {"name": f"Screen{s.no}", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
-                "components": [{"type": "ScreenController", "fields": s.controller}] + root_comps}
+                "components": [{"type": controller, "fields": s.controller}] + root_comps}
         if children:
             root["children"] = children
         return root

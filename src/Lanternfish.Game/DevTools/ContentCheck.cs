@@ -20,6 +20,9 @@ public sealed class ContentCheckOptions
     /// <summary>Screens the game's code opens by number: each needs a template and a camera row.</summary>
     public IReadOnlyList<(int Screen, string Where)> CodeScreens { get; init; } = ContentCheck.GameCodeScreens;
 
+    /// <summary>The receivers still to come (the game's own list unless a test gives one).</summary>
+    public IReadOnlyList<ExpectedReceiver> ExpectedReceivers { get; init; } = NotBuiltYet.Entries;
+
     /// <summary>Rule classes left out (for a folder that holds only part of the game's data).</summary>
     public IReadOnlyCollection<Type> SkipRules { get; init; } = [];
 }

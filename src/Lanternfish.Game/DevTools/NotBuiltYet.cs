@@ -13,9 +13,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 /// </summary>
 public static class NotBuiltYet
 {
-    public const string RoomScript = "the room script";
-    public const string SlotMachine = "the room's props: the slot machine";
-
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
 
     private static readonly Dictionary<(string, string), ExpectedReceiver> ByPair =
@@ -26,21 +23,8 @@ public static class NotBuiltYet
 
     public static ExpectedReceiver? Find(string tag, string message) => ByPair.GetValueOrDefault((tag, message));
 
-    private static List<ExpectedReceiver> Build()
-    {
-        var list = new List<ExpectedReceiver>();
-        void Add(string tag, string owner, params string[] messages)
-        {
-            foreach (var m in messages) list.Add(new ExpectedReceiver(tag, m, owner));
-        }
-
-        // Room commands of the glass riddle, the waffle baking and the coin box that screens start at the move end.
-        Add("RoomController", RoomScript,
-            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "FireKonro", "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3",
-            "KakimazeruGlass4", "MiseruWaffleTukuruToko", "OpenFutaWaffleFuta");
-        Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
-        return list;
-    }
+    // A part still to come lists its pairs here as (tag, message, the part's name); nothing sent today waits for one.
+    private static List<ExpectedReceiver> Build() => [];
 }
 
 internal static class GameModule

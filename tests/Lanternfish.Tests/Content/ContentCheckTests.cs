@@ -38,7 +38,16 @@ public sealed class ContentCheckTests : IDisposable
         CodeScreens = [(750, "code: game start")],
         // The fixture has no text table.
         SkipRules = [typeof(FontsRule)],
+        ExpectedReceivers = FixtureStillToCome,
     });
+
+    /// <summary>The fixture's own receivers still to come: one its room already has, one its screen sends, one code sends.</summary>
+    private static readonly ExpectedReceiver[] FixtureStillToCome =
+    [
+        new("RoomController", "FireKonro", "the room script"),
+        new("SlotController", "MoveLever", "the room's props: the slot machine"),
+        new("ItemController", "InitItemProc", "the inventory"),
+    ];
 
     [Fact]
     public void The_shipped_assets_pass()
@@ -139,6 +148,7 @@ public sealed class ContentCheckTests : IDisposable
         // A known receiver is fine; a listed one still to come is a warning that counts its sends.
         Assert.DoesNotContain(result.Errors, e => e.Contains("\"Ping\" to \"KnownController\""));
         Assert.Contains("not built yet (the room's props: the slot machine): \"MoveLever\" to \"SlotController\", 1 send in scene data", result.Warnings);
+        Assert.Contains("not built yet (the inventory): \"InitItemProc\" to \"ItemController\", sent from code", result.Warnings);
         Assert.False(result.Clean);
     }
 

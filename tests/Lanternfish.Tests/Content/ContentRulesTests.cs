@@ -217,8 +217,9 @@ public sealed class ContentRulesTests : IDisposable
     [Fact]
     public void The_game_logs_a_send_to_a_receiver_still_to_come_once_as_a_notice_and_other_misses_as_errors()
     {
-        Assert.NotEmpty(NotBuiltYet.Entries);
-        var e = NotBuiltYet.Entries[0];
+        // A pair of its own in the list's place: the game's list may be empty when every receiver has landed.
+        var e = new ExpectedReceiver("Workshop", "BuildShelf", "the workshop");
+        using var gap = Messaging.AddExpectedGaps((tag, message) => tag == e.Tag && message == e.Message ? e.Owner : null);
         using var host = new HeadlessHost();
         var sender = new GameObject(host.World, "sender").AddComponent<Lanternfish.Game.Ads.AdController>();
         sender.SendToTag(e.Tag, e.Message);

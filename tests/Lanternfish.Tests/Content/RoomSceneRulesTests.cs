@@ -72,7 +72,7 @@ public sealed class RoomSceneRulesTests : IDisposable
         // The hop's way past the baking taken away: with event 71 set it would bake again.
         Edit(914, "\"m_OnSwitchScreenNo\": 916", "\"m_OnSwitchScreenNo\": 911");
         var errors = RoomErrors();
-        Assert.Equal(["Screen/Screen910.json: once event 71 is set the stove still leads into the baking (910 → 914 → 911)"], errors);
+        Assert.Equal(["Screen/Screen910.json: once event 71 is set the stove still leads into the baking (910 → 914 → 911 → 912 → 913 → 915 → 925)"], errors);
     }
 
     [Fact]

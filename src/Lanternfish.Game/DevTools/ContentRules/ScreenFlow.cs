@@ -65,7 +65,8 @@ public sealed class ScreenFlow
     {
         foreach (var command in s.RoomCommands)
             if (ChangesScreenLaterAttribute.OfRoomCommands.TryGetValue(command, out var later) && later.Screens.Count > 0)
-                return later.Screens[0];
+                // A command that picks its screen by the state (the glass chain) ends what can be followed here.
+                return later.Screens.Count == 1 ? later.Screens[0] : 0;
         // A number outside the flag table is the event rule's to report; here it only ends the sequence.
         bool Set(int e) => (uint)e < (uint)events.Count && events[e];
         if (s.Switch is { } sw && sw.Events.All(Set)) return sw.Screen;
