@@ -265,10 +265,21 @@ def controller_script(p, rects):
     return children, [{"type": p.kind, "controller": True}]
 
 
-# The key, switch, light and bell screens, the stove, the waffle counter and the fruit shelf.
+# The key, switch, light and bell screens and the stove.
 for _script in ("Screen231", "Screen406", "Screen411", "Screen521", "Screen812", "screen881", "Screen855", "Screen900",
-                "Screen910", "Screen925", "Screen930"):
+                "Screen910"):
     KINDS[_script] = script_buttons
+
+
+@kind("Screen925", "Screen930")
+def waffle_close_up_screen(p, rects):
+    """The waffle counter and the fruit shelf: the script, its tap areas, and the picture of the close-up camera that
+    the script shows for each change, over the middle of the screen."""
+    children, comps = script_buttons(p, rects)
+    picture = {"name": "ItemPicture", "active": False, "rect": {"position": [0, 120], "size": [760, 760]},
+               "components": [{"type": "RawImage", "fields": {"RaycastTarget": False}}, {"type": "ItemCameraImage"}]}
+    comps[0].setdefault("fields", {})["m_ItemPictureObj"] = {"ref": "ItemPicture"}
+    return children + [picture], comps
 
 
 @kind("Screen953")

@@ -265,16 +265,18 @@ public sealed class ScreenScriptTests : IDisposable
         S.Recorded(new GameObject(S.World, "Cell") { Tag = "ItemCell" }, "cell");
         ApplicationController.itemInfo[Item.WAFFLE] = ItemInfo.GET_ITEM;     // carried, not selected
         var counter = Script<Screen925>();
+        counter.m_ItemPictureObj = new GameObject(S.World, "ItemPicture");
+        counter.m_ItemPictureObj.SetActive(false);
         var prefs = (MemoryPreferenceStore)S.World.Prefs;
 
         Tap(counter, "OnWaffleButton");
         Assert.Equal((Const.WaffleType.MARU, Const.WaffleType.MARU), (ApplicationController.waffleType, prefs.GetInt(K.WaffleType, -1)));
-        Assert.True(S.Obj("ItemCameraGrp").ActiveSelf);
+        Assert.True(S.Obj("ItemCameraGrp").ActiveSelf && counter.m_ItemPictureObj.ActiveSelf);
         S.Host.RunSeconds(1.05);
         Assert.Equal(["ui StartCinema", "model SetWaffle", "sound PlayToppingSound", "ui EndCinema", "cell SetWaffleTopping"], Lines);
         Assert.Equal(0.5, S.Trace[1].Time, 0.05);
         Assert.Equal(1.0, S.Trace[3].Time, 0.05);
-        Assert.False(S.Obj("ItemCameraGrp").ActiveSelf);
+        Assert.False(S.Obj("ItemCameraGrp").ActiveSelf || counter.m_ItemPictureObj.ActiveSelf);
         Assert.Single(S.Root.World.AllObjects(), g => g.Name == "ToppingPuffEffect" && g.ActiveInHierarchy);
 
         // A second tap gives the first shape back, stored again.

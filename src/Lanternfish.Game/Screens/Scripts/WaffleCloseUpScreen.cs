@@ -23,6 +23,11 @@ public abstract class WaffleCloseUpScreen : Component
 
     public GameObject? m_ItemCameraGrpObj;
     public GameObject? m_ItemObj;
+    /// <summary>
+    /// The screen's picture of what the close-up camera draws (it draws into a texture), set in the screen's data:
+    /// shown and hidden with the close-up, so the picture is never a stale one.
+    /// </summary>
+    public GameObject? m_ItemPictureObj;
 
     /// <summary>In the bar, selected or not: neither never got nor used up.</summary>
     public static bool WaffleCarried => ApplicationController.itemInfo[Item.WAFFLE] is not (ItemInfo.NO_ITEM or ItemInfo.DELETE_ITEM);
@@ -75,10 +80,12 @@ public abstract class WaffleCloseUpScreen : Component
     {
         m_ItemCameraGrpObj?.SetActive(true);
         m_ItemObj?.SetActive(true);
+        m_ItemPictureObj?.SetActive(true);
     }
 
     private void UnDispItemWaffle()
     {
+        m_ItemPictureObj?.SetActive(false);
         m_ItemCameraGrpObj?.SetActive(false);
         m_ItemObj?.SetActive(false);
     }
