@@ -157,6 +157,12 @@ CHARA_SCENE_POOL = {
     "chara_umi_sakana_aka": lambda: chara_umi_sakana("chara_umi_sakana_aka", "#E04838", "#A83028"),
 }
 
+# The puff in front of the waffle's close-up when its shape, cream or fruit changes: one short burst each time, back
+# to the pool once its last particle is gone.
+CHARA_EFFECT["ToppingPuffEffect"] = lambda: chara_effect("ToppingPuffEffect", [
+    ((0, 0, 0), chara_particles(120, 0.5, 0.25, 0.03, "#FFF6E0D0", 0.04, gravity=-0.1, loop=False, duration=0.2, max_particles=40))],
+    comps=[{"type": "FX_AutoDespawn"}])
+
 EFFECT.update(CHARA_EFFECT)
 SCENE_POOL.update(CHARA_SCENE_POOL)
 

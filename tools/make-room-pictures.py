@@ -637,6 +637,23 @@ def decor_pictures():
         f()
 
 
+def speech_bubble():
+    """The penguin's wish on screen 953: a bubble with a glass of orange juice and a straw."""
+    cv = Canvas(256, 224, (0, 0, 0, 0))
+    white, edge = (255, 255, 255, 255), (60, 44, 36, 255)
+    # Outline first, then the white over it a few pixels in, so the bubble and its tail share one edge.
+    cv.fill(lambda x, y: ((x - 128) / 120) ** 2 + ((y - 92) / 86) ** 2 <= 1, edge)
+    cv.poly([(52, 150), (92, 170), (26, 220)], edge)
+    cv.fill(lambda x, y: ((x - 128) / 114) ** 2 + ((y - 92) / 80) ** 2 <= 1, white)
+    cv.poly([(60, 150), (92, 164), (36, 208)], white)
+    # The glass: a tapering beaker of juice with a red straw.
+    cv.poly([(98, 52), (158, 52), (150, 146), (106, 146)], (206, 228, 236, 255))
+    cv.poly([(102, 78), (154, 78), (150, 140), (106, 140)], (248, 147, 0, 255))
+    cv.line(140, 90, 170, 30, 8, (214, 58, 58, 255))
+    cv.line(170, 30, 186, 30, 8, (214, 58, 58, 255))
+    cv.save("fukidashi_juice")
+
+
 def reizoko_tv():
     """The fridge's picture screen: the penguin reading, waving, with a glass of juice, and a heart."""
     sky, dark, white, orange = (120, 190, 230, 255), (32, 40, 48, 255), (250, 250, 250, 255), (240, 150, 40, 255)
@@ -672,7 +689,7 @@ def reizoko_tv():
 def main():
     os.makedirs(OUT, exist_ok=True)
     for f in (doormat, menu_board, cards, poster_kobeya, poster_fish, dial_faces, dial_chart, aquarium_bubbles, squid, paint, shadow_digits, sticker,
-              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate, reizoko_tv, decor_pictures):
+              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate, reizoko_tv, speech_bubble, decor_pictures):
         f()
 
 

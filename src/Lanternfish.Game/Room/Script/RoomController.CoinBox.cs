@@ -61,6 +61,7 @@ public partial class RoomController
         prefs.Flush();
     }
 
+    [ChangesScreenLater(172)]
     private void DetekuruCoinBoxHint() => StartCoroutine(CoDetekuruCoinBoxHint());
 
     /// <summary>The lamps light one by one as the four bars slide out, 1 s each; then screen 172.</summary>

@@ -84,9 +84,14 @@ public partial class RoomController
 
     // ---- stirring, started by the glasses' screens --------------------------------------------------------
 
+    // The next glass still to stir, else the glass table.
+    [ChangesScreenLater(266, 267, 268, 269, 265)]
     private void KakimazeruGlass1() => DoKakimazeruGlass(0, MuddlerPath(0));
+    [ChangesScreenLater(266, 267, 268, 269, 265)]
     private void KakimazeruGlass2() => DoKakimazeruGlass(1, MuddlerPath(1));
+    [ChangesScreenLater(266, 267, 268, 269, 265)]
     private void KakimazeruGlass3() => DoKakimazeruGlass(2, MuddlerPath(2));
+    [ChangesScreenLater(266, 267, 268, 269, 265)]
     private void KakimazeruGlass4() => DoKakimazeruGlass(3, MuddlerPath(3));
 
     /// <summary>The muddler's 13 points for a glass: its four corners three times round, back to the first.</summary>
@@ -147,6 +152,7 @@ public partial class RoomController
     // ---- the next glass and the answer --------------------------------------------------------------------
 
     /// <summary>1 s later, the view of the next glass that holds a figure and is not stirred, else the glass table.</summary>
+    [ChangesScreenLater(266, 267, 268, 269, 265)]
     private void CheckOtherGlass() => StartMoveScreen(NextGlassScreen(ApplicationController.eventInfo), 1f);
 
     /// <summary>Where the glass chain goes next: the first glass with a figure still to stir (266-269), else 265.</summary>

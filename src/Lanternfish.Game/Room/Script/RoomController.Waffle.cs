@@ -42,6 +42,7 @@ public partial class RoomController
     };
 
     /// <summary>Closes the iron: the waffles bake; screen 912.</summary>
+    [ChangesScreenLater(912)]
     private void CloseFutaWaffleFuta()
     {
         if (m_SetItemWafflePlateFutaObj is not { } lid) return;
@@ -55,6 +56,7 @@ public partial class RoomController
     }
 
     /// <summary>Turns the stove's knob and lights the flame; screen 913.</summary>
+    [ChangesScreenLater(913)]
     private void FireKonro()
     {
         SendToTag("AudioMixerController", "PlayKonroSound");
@@ -67,6 +69,7 @@ public partial class RoomController
     }
 
     /// <summary>The flame out and the iron opened in a puff of steam; screen 915.</summary>
+    [ChangesScreenLater(915)]
     private void OpenFutaWaffleFuta()
     {
         if (m_KitchenConroTumamiObj is not null) m_KitchenConroTumamiObj.Transform.LocalRotation = Quaternion.Identity;
