@@ -30,6 +30,12 @@ def particles(rate, life, speed, size, color, radius, gravity=0.0, max_particles
         "ShapeRadius": radius, "Gravity": gravity, "MaxParticles": max_particles, "Loop": True, "PlayOnAwake": True}}
 
 
+def burst(system, seconds):
+    """The particle effect emitting for the given seconds only, once."""
+    system["fields"].update({"Loop": False, "Duration": seconds})
+    return system
+
+
 def effect(name, tag, *systems):
     """An effect template: its root carries the tag the room sweeps it back by, each child one particle system."""
     return room.node(name, tag=tag, children=[room.node(f"{name}_{k + 1}", comps=[p]) for k, p in enumerate(systems)])
@@ -57,9 +63,47 @@ EFFECT = {
     # Coffee steam over a café table (spawned turned -90 about x; the emission is round, so the turn shows nothing).
     "EFF_tea_steam": lambda: effect("EFF_tea_steam", "EFFSteam",
                                     particles(5, 1.5, 0.01, 0.03, "#FFFFFF50", 0.02, gravity=-0.12)),
+    # A puff of steam as the waffle iron opens: one burst, back to the pool once the last wisp is gone.
+    "EFF_waffle_steam": lambda: dict(effect("EFF_waffle_steam", None,
+                                            burst(particles(24, 1.6, 0.12, 0.05, "#FFFFFF70", 0.08, gravity=-0.15, max_particles=80), 2.0)),
+                                     components=[{"type": "FX_AutoDespawn"}]),
 }
 
+
+# ---- ScenePool: the slot machine's coins and key, the waffle-making pieces --------------------------------------
+
+def coin(n):
+    """A coin of the slot machine: on edge, its face to -x, as it drops through the upright slit; turned -90 about z
+    it lies in the tray face up."""
+    return lambda: room.node(f"insert_coin{n}", children=[
+        room.cyl("coin", (0, 0, 0), 0.035, 0.007, "gold", rot=(0, 0, 90)),
+        # Turned in their plane so that the number reads upright from the front once the coin lies in the tray.
+        room.picture("face", (-0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "-x", transparent=True, rot=(0, 90, -90)),
+        room.picture("back", (0.0036, 0, 0), 0.062, 0.062, f"coin{n}", "+x", transparent=True, rot=(0, -90, 90))])
+
+
+def last_key():
+    """The last key as it drops into the tray: bow, shaft and bit along local x, lying flat."""
+    return room.node("anime_slot_lastkey", children=[
+        room.torus("bow", (-0.045, 0, 0), 0.018, 0.006, "gold"),
+        room.box("shaft", (0.01, 0, 0), (0.07, 0.008, 0.008), "gold"),
+        room.box("bit1", (0.035, 0, -0.012), (0.008, 0.006, 0.018), "gold"),
+        room.box("bit2", (0.045, 0, -0.009), (0.008, 0.006, 0.012), "gold")])
+
+
+def waffle_piece(name, shape, lift=None):
+    """A waffle of the making-of, drawn as the room's finished waffles (tools/make-room.py), raised above its origin
+    so that where the fixed heights settle it, it lies on the counter (or, for the plate's pieces, on the plate)."""
+    return lambda: room.node(name, children=room.waffle_parts(shape, room.WAFFLE_LIFT if lift is None else lift))
+
+
 SCENE_POOL = {
+    **{f"insert_coin{n}": coin(n) for n in range(1, 10)},
+    "anime_slot_lastkey": last_key,
+    **{f"anime_waffle_shikaku{k}": waffle_piece(f"anime_waffle_shikaku{k}", "square") for k in range(1, 5)},
+    **{f"anime_waffle_maru{k}": waffle_piece(f"anime_waffle_maru{k}", "round") for k in range(1, 5)},
+    # The plate's top is at 0.97: the first plate piece settles at 0.912, the second 2 cm higher, onto the first.
+    **{f"anime_waffle_saranoue_shikaku{k}": waffle_piece(f"anime_waffle_saranoue_shikaku{k}", "square", 0.066) for k in (1, 2)},
 }
 
 # ---- the characters' pooled pieces: the dolphin's bubbles, the school's sea fish, the window and heart effects -------
@@ -112,6 +156,12 @@ CHARA_SCENE_POOL = {
     "chara_umi_sakana_kiro": lambda: chara_umi_sakana("chara_umi_sakana_kiro", "#F0C828", "#C89A18"),
     "chara_umi_sakana_aka": lambda: chara_umi_sakana("chara_umi_sakana_aka", "#E04838", "#A83028"),
 }
+
+# The puff in front of the waffle's close-up when its shape, cream or fruit changes: one short burst each time, back
+# to the pool once its last particle is gone.
+CHARA_EFFECT["ToppingPuffEffect"] = lambda: chara_effect("ToppingPuffEffect", [
+    ((0, 0, 0), chara_particles(120, 0.5, 0.25, 0.03, "#FFF6E0D0", 0.04, gravity=-0.1, loop=False, duration=0.2, max_particles=40))],
+    comps=[{"type": "FX_AutoDespawn"}])
 
 EFFECT.update(CHARA_EFFECT)
 SCENE_POOL.update(CHARA_SCENE_POOL)

@@ -489,6 +489,171 @@ def tart_plate():
     cv.save("tart_plate")
 
 
+# ---- decoration: pictures that only furnish the café (nothing in them is a clue) ------------------------------
+
+SKY = (150, 208, 236, 255)
+SEA_BLUE = (46, 128, 176, 255)
+SEA_DEEP = (30, 92, 140, 255)
+PLANK = (150, 104, 66, 255)
+PLANK_DARK = (104, 70, 44, 255)
+
+
+def gradient(cv, y0, y1, top, bottom):
+    for y in range(max(0, y0), min(cv.h, y1)):
+        t = (y - y0) / max(1, y1 - y0 - 1)
+        c = tuple(int(top[i] + (bottom[i] - top[i]) * t) for i in range(3)) + (255,)
+        cv.rect(0, y, cv.w, y + 1, c)
+
+
+def gull(cv, x, y, r, c=INK):
+    cv.line(x - r, y - r * 0.3, x, y, max(2, r * 0.18), c)
+    cv.line(x, y, x + r, y - r * 0.3, max(2, r * 0.18), c)
+
+
+def lighthouse(cv, x, base, h, w):
+    """A lighthouse standing on base: red and white bands, a lamp room, a cap."""
+    top = base - h
+    for k in range(5):
+        y0 = base - h * 0.8 * (k + 1) / 5
+        y1 = base - h * 0.8 * k / 5
+        f0, f1 = 1 - 0.35 * (k + 1) / 5, 1 - 0.35 * k / 5
+        cv.poly([(x - w * f1 / 2, y1), (x + w * f1 / 2, y1), (x + w * f0 / 2, y0), (x - w * f0 / 2, y0)],
+                CORAL if k % 2 == 0 else (252, 248, 240, 255))
+    lamp = base - h * 0.8
+    cv.rect(x - w * 0.36, lamp - h * 0.1, x + w * 0.36, lamp, (255, 236, 150, 255))
+    cv.poly([(x - w * 0.45, lamp - h * 0.1), (x + w * 0.45, lamp - h * 0.1), (x, top)], INK)
+
+
+def sailboat(cv, x, y, r, sail=(252, 248, 240, 255), hull=CORAL):
+    cv.poly([(x - r, y), (x + r, y), (x + r * 0.7, y + r * 0.3), (x - r * 0.7, y + r * 0.3)], hull)
+    cv.rect(x - r * 0.04, y - r * 1.5, x + r * 0.04, y, INK)
+    cv.poly([(x + r * 0.08, y - r * 1.45), (x + r * 0.08, y - r * 0.1), (x + r * 0.9, y - r * 0.1)], sail)
+    cv.poly([(x - r * 0.08, y - r * 1.2), (x - r * 0.08, y - r * 0.1), (x - r * 0.7, y - r * 0.1)], sail)
+
+
+def pier_view():
+    # Seen through the back wall's windows: the sea under a clear sky, the pier running out to its lamp, a
+    # lighthouse on the far point, a boat and gulls.
+    cv = Canvas(512, 256)
+    horizon = 118
+    gradient(cv, 0, horizon, (120, 190, 230), (196, 232, 246))
+    gradient(cv, horizon, 256, (70, 150, 196), (36, 104, 156))
+    cv.circle(400, 40, 22, (255, 246, 200, 255))
+    for x, y, r in ((60, 34, 26), (96, 30, 20), (130, 38, 18), (300, 60, 16), (326, 56, 22)):
+        cv.circle(x, y, r, (250, 252, 255, 230))
+    cv.poly([(380, horizon), (470, horizon), (512, horizon + 6), (350, horizon + 6)], (96, 124, 98, 255))
+    lighthouse(cv, 440, horizon + 2, 70, 18)
+    for k in range(6):
+        y = horizon + 14 + k * 20
+        cv.rect(0, y, 512, y + 2, (120, 186, 220, 140))
+    sailboat(cv, 150, horizon + 10, 22)
+    for x, y, r in ((210, 50, 9), (236, 64, 7), (260, 44, 6)):
+        gull(cv, x, y, r)
+    # The pier: boards narrowing towards the sea, posts beside them, a lamp at its end.
+    cv.poly([(250, 256), (512, 256), (330, horizon + 22), (300, horizon + 22)], PLANK)
+    for k in range(10):
+        t = k / 10
+        y = 256 - t * (256 - horizon - 22)
+        xl, xr = 250 + t * 50, 512 - t * 182
+        cv.rect(int(xl), int(y), int(xr), int(y + 2), PLANK_DARK)
+        cv.rect(int(xl) - 4, int(y) - int(18 * (1 - t) + 4), int(xl), int(y) + 2, PLANK_DARK)
+        cv.rect(int(xr), int(y) - int(18 * (1 - t) + 4), int(xr) + 4, int(y) + 2, PLANK_DARK)
+    cv.rect(312, horizon - 20, 316, horizon + 22, INK)
+    cv.circle(314, horizon - 22, 5, (255, 236, 150, 255))
+    cv.save("decor_pier_view")
+
+
+def print_lighthouse():
+    cv = Canvas(256, 320, (244, 236, 218, 255))
+    gradient(cv, 16, 200, (150, 206, 232), (206, 234, 244))
+    gradient(cv, 200, 304, (64, 140, 186), (40, 104, 150))
+    cv.poly([(60, 212), (240, 212), (240, 304), (30, 304)], (120, 110, 96, 255))
+    lighthouse(cv, 150, 214, 150, 44)
+    for x, y, r in ((60, 70, 10), (86, 58, 8)):
+        gull(cv, x, y, r)
+    cv.frame(0, 0, 256, 320, 16, (244, 236, 218, 255))
+    cv.save("decor_print_lighthouse")
+
+
+def print_sailboat():
+    cv = Canvas(256, 256, (244, 236, 218, 255))
+    gradient(cv, 16, 150, (250, 200, 150), (250, 232, 200))
+    gradient(cv, 150, 240, (70, 140, 180), (40, 100, 150))
+    cv.circle(180, 120, 30, (252, 150, 90, 255))
+    gradient(cv, 150, 156, (70, 140, 180), (70, 140, 180))
+    sailboat(cv, 110, 170, 40, hull=TEAL)
+    cv.frame(0, 0, 256, 256, 16, (244, 236, 218, 255))
+    cv.save("decor_print_sailboat")
+
+
+def print_waves():
+    cv = Canvas(320, 256, (244, 236, 218, 255))
+    for row in range(5):
+        y = 50 + row * 42
+        for k in range(6):
+            x = 20 + k * 56 + (28 if row % 2 else 0)
+            cv.ring(x, y, 26, 7, SEA_BLUE if row % 2 else TEAL)
+            cv.ring(x, y, 14, 5, (120, 186, 220, 255))
+    cv.frame(0, 0, 320, 256, 18, (244, 236, 218, 255))
+    cv.frame(14, 14, 306, 242, 3, SEA_DEEP)
+    cv.save("decor_print_waves")
+
+
+def cup(cv, x, y, r, c):
+    cv.rect(x - r, y - r * 0.7, x + r * 0.8, y + r * 0.5, c)
+    cv.ring(x + r * 0.95, y - r * 0.1, r * 0.38, r * 0.16, c)
+    cv.rect(x - r * 1.3, y + r * 0.55, x + r * 1.1, y + r * 0.7, c)
+    for k in range(2):
+        cv.line(x - r * 0.4 + k * r * 0.6, y - r * 1.0, x - r * 0.2 + k * r * 0.6, y - r * 1.5, r * 0.12, c)
+
+
+def chalkboard():
+    # The café's own board behind the counter: its name, a cup and lines of chalk writing.
+    chalk = (236, 232, 220, 255)
+    cv = Canvas(320, 400, (44, 58, 52, 255))
+    cv.text("CAFE", 160, 56, 8, chalk)
+    cv.line(60, 96, 260, 96, 3, (236, 200, 120, 255))
+    cup(cv, 160, 150, 30, (236, 200, 120, 255))
+    for k in range(6):
+        y = 210 + k * 30
+        w = (150, 120, 170, 110, 140, 160)[k]
+        for j in range(0, w, 14):
+            cv.line(50 + j, y + (j // 14) % 2 * 3, 50 + j + 10, y + ((j // 14) + 1) % 2 * 3, 3, chalk)
+        cv.rect(250, y - 3, 270, y + 3, chalk)
+    cv.save("decor_chalkboard")
+
+
+def sign_cafe():
+    cv = Canvas(512, 128, (36, 118, 120, 255))
+    cv.frame(0, 0, 512, 128, 10, (236, 200, 120, 255))
+    cv.text("CAFE", 256, 64, 11, (252, 246, 232, 255))
+    for s_ in (-1, 1):
+        sailboat(cv, 256 + s_ * 190, 78, 22, hull=CORAL)
+    cv.save("decor_sign_cafe")
+
+
+def decor_pictures():
+    for f in (pier_view, print_lighthouse, print_sailboat, print_waves, chalkboard, sign_cafe):
+        f()
+
+
+def speech_bubble():
+    """The penguin's wish on screen 953: a bubble with a glass of orange juice and a straw."""
+    cv = Canvas(256, 224, (0, 0, 0, 0))
+    white, edge = (255, 255, 255, 255), (60, 44, 36, 255)
+    # Outline first, then the white over it a few pixels in, so the bubble and its tail share one edge.
+    cv.fill(lambda x, y: ((x - 128) / 120) ** 2 + ((y - 92) / 86) ** 2 <= 1, edge)
+    cv.poly([(52, 150), (92, 170), (26, 220)], edge)
+    cv.fill(lambda x, y: ((x - 128) / 114) ** 2 + ((y - 92) / 80) ** 2 <= 1, white)
+    cv.poly([(60, 150), (92, 164), (36, 208)], white)
+    # The glass: a tapering beaker of juice with a red straw.
+    cv.poly([(98, 52), (158, 52), (150, 146), (106, 146)], (206, 228, 236, 255))
+    cv.poly([(102, 78), (154, 78), (150, 140), (106, 140)], (248, 147, 0, 255))
+    cv.line(140, 90, 170, 30, 8, (214, 58, 58, 255))
+    cv.line(170, 30, 186, 30, 8, (214, 58, 58, 255))
+    cv.save("fukidashi_juice")
+
+
 def reizoko_tv():
     """The fridge's picture screen: the penguin reading, waving, with a glass of juice, and a heart."""
     sky, dark, white, orange = (120, 190, 230, 255), (32, 40, 48, 255), (250, 250, 250, 255), (240, 150, 40, 255)
@@ -524,7 +689,7 @@ def reizoko_tv():
 def main():
     os.makedirs(OUT, exist_ok=True)
     for f in (doormat, menu_board, cards, poster_kobeya, poster_fish, dial_faces, dial_chart, aquarium_bubbles, squid, paint, shadow_digits, sticker,
-              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate, reizoko_tv):
+              coins, turtle_shell, seahorses, octopus_signs, candles, tart_plate, reizoko_tv, speech_bubble, decor_pictures):
         f()
 
 

@@ -9,6 +9,8 @@ python3 tools/make-room.py. Coordinates: metres, left-handed, Y up, origin at th
 import json
 import math
 import os
+import re
+import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Main")
 
@@ -225,12 +227,9 @@ def slab(name, x0, x1, z0, z1, y, thick, color):
 def shell():
     parts = []
     # Floors: their tops at y 0 (the kitchen and the entrance are separate slabs that only touch at an edge).
-    parts.append(slab("floor_cafe", -9.6, 10.1, -9.8, 10.0, -0.05, 0.1, "floor"))
-    parts.append(slab("floor_entrance", -9.6, 6.1, 10.0, 19.9, -0.05, 0.1, "honeyLight"))
-    parts.append(slab("floor_kitchen", -18.1, -9.6, -12.1, -2.9, -0.05, 0.1, "tile"))
+    # Floors: their tops at y 0, each a pattern with its rugs let in (floor_patterns below).
+    parts += floor_patterns()
     parts.append(slab("floor_recess", -1.2, 1.2, -11.8, -9.8, -0.05, 0.1, "honeyDark"))
-    # A rug under the café tables, 6 mm proud of the floor.
-    parts.append(slab("rug", -3.0, 3.0, -4.0, 4.0, 0.003, 0.006, "#D9B38C"))
     # Ceilings (bottoms at H).
     parts.append(slab("ceiling_cafe", -9.6, SEA_BAY_X, -9.8, 10.0, H + 0.05, 0.1, "cream2"))
     parts += sea_bay()
@@ -238,7 +237,7 @@ def shell():
     parts.append(slab("ceiling_kitchen", -18.1, -9.6, -12.1, -2.9, H + 0.05, 0.1, "cream2"))
 
     # Back wall (z -9.7, inner face) with the boarding-gate recess opening x -1.2..1.2.
-    parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=[(-1.2, 1.2, 0.0, 2.6)])
+    parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=sorted([(-1.2, 1.2, 0.0, 2.6)] + BACK_WINDOWS))
     parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2", **SHELL),
               box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2", **SHELL),
               box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark", **SHELL),
@@ -250,16 +249,18 @@ def shell():
     # The gate wall at z 10 between the inner hall and the entrance hall (opening x -1.3..1.3).
     parts += wall_z("wall_gates", 10.0, -9.6, 10.1, holes=[(-1.3, 1.3, 0.0, 2.6)])
     # Entrance hall walls: west x -9.5, east x 6, street side z 19.8 with the door and two portholes.
-    parts += wall_x("ent_wall_west", -9.6, 10.1, 19.9)
+    parts += wall_x("ent_wall_west", -9.6, 10.1, 19.9, holes=ENTRANCE_PORTHOLES)
     parts += wall_x("ent_wall_east", 6.1, 10.1, 19.9, holes=[(13.4, 14.6, 1.3, 2.3), (16.4, 17.6, 1.3, 2.3)])
     parts += wall_z("ent_wall_street", 19.9, -9.6, 6.1, holes=[(-0.6, 0.6, 0.0, 2.3)])
     # Kitchen walls.
     parts += wall_x("kitchen_wall_west", -18.1, -12.1, -2.9, color="white")
     parts += wall_z("kitchen_wall_south", -12.1, -18.1, -9.6, color="white")
-    parts += wall_z("kitchen_wall_north", -2.9, -18.1, -9.6, color="white")
-    # Skirting along the café's back wall, 5 cm proud.
-    parts.append(box("skirting_back", (4.0, 0.06, -9.675), (11.8, 0.12, 0.05), "honeyDark"))
-    parts.append(box("skirting_back_W", (-5.4, 0.06, -9.675), (8.2, 0.12, 0.05), "honeyDark"))
+    parts += wall_z("kitchen_wall_north", -2.9, -18.1, -9.6, color="white", holes=[KITCHEN_WINDOW])
+    # The kitchen's east side south of the café's back wall (the café's west wall ends there).
+    parts += wall_x("kitchen_wall_east", -9.6, -12.1, -9.8, color="white")
+    # Skirting along the café's back wall, 5 cm proud, on either side of the recess.
+    parts.append(box("skirting_back", (5.6, 0.06, -9.675), (8.8, 0.12, 0.05), "honeyDark"))
+    parts.append(box("skirting_back_W", (-5.35, 0.06, -9.675), (8.3, 0.12, 0.05), "honeyDark"))
     return group("Shell", parts)
 
 
@@ -517,9 +518,6 @@ def cafe():
     for i, (x, z) in enumerate(((-8.9, -9.1), (9.4, 7.0), (-8.9, 3.8), (2.8, 9.5))):
         s.append(cyl(f"cafe_plant_pot{i}", (x, 0.25, z), 0.22, 0.5, "coral"))
         s.append(sphere(f"cafe_plant{i}", (x, 0.85, z), 0.4, "green"))
-    for i, x in enumerate((-6.0, -2.0, 2.0, 6.0)):
-        s.append(sphere(f"cafe_lamp{i}", (x, 2.7, 0.0), 0.2, "#FFF3D0", m=mat("#FFF3D0", emission="#6A5A38")))
-        s.append(cyl(f"cafe_lamp_cord{i}", (x, 2.98, 0.0), 0.01, 0.44, "black"))
     return s
 
 
@@ -550,9 +548,12 @@ def pukupuku_and_marks():
         col = "red" if name in ("dia", "heart") else "black"
         b.append(node(f"pukupuku_trump_{name}", (x, 0.5, -9.59), active=False, children=[
             picture("mark", (0, 0, 0.0), 0.06, 0.084, f"card_{name}_up", "+z")]))
-    b.append(node("cafe_muddler", (-6.9, 0.86, -9.72), children=[
-        cyl("stick", (0, 0, 0), 0.006, 0.26, "coral", rot=(0, 0, 90)),
-        sphere("tip", (0.13, 0, 0), 0.012, "coral")]))
+    # The muddler stands upright: the stir moves only its position, so at rest it waits in a cup behind the glasses
+    # (its foot below the cup's rim) and in a glass it dips into the drink from the path's height.
+    b.append(node("cafe_muddler", (-6.912, 0.86, -9.665), children=[
+        cyl("stick", (0, 0.04, 0), 0.006, 0.28, "coral"),
+        sphere("tip", (0, 0.18, 0), 0.012, "coral")]))
+    b.append(cyl("cafe_muddler_cup", (-6.912, 0.9, -9.665), 0.025, 0.12, "white"))
     return b
 
 
@@ -742,8 +743,10 @@ def darkness():
 # ---- kitchen --------------------------------------------------------------------------------------------------------
 def kitchen():
     s = []
-    s.append(box("kitchen_counter", (-13.5, 0.45, -11.55), (5.0, 0.9, 0.9), "white"))
-    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.5), (5.04, 0.05, 1.02), "honey"))
+    # The top deep enough for the stove, the plate and the rows of finished waffles, which stand out to z -10.7;
+    # the body stops short of the stove's knob on its front.
+    s.append(box("kitchen_counter", (-13.5, 0.45, -11.4), (5.0, 0.9, 1.2), "white"))
+    s.append(box("kitchen_counter_top", (-13.5, 0.925, -11.32), (5.04, 0.05, 1.36), "honey"))
     s.append(box("kitchen_konro", (-13.5, 0.96, -10.95), (0.6, 0.02, 0.5), "metalDark"))
     s.append(torus("kitchen_konro_ring", (-13.5, 0.975, -10.9), 0.09, 0.012, "black"))
     s.append(box("kitchen_sink", (-11.8, 0.951, -11.3), (0.7, 0.004, 0.5), "metal"))
@@ -826,6 +829,23 @@ def kitchen_fruit_shelf():
         box("shelf_top", (0, -0.005, 0), (1.02, 0.01, 0.52), "honey")] + fruits)
 
 
+# Where the making-of's pieces settle (fixed): z of each piece of a row and the height it settles to.
+WAFFLE_ROW_Z = {"shikaku": (-11.03724, -10.95074, -10.86395, -10.78688), "maru": (-11.03534, -10.9557, -10.86997, -10.79151)}
+WAFFLE_ROW_H = {"shikaku": (0.9260207, 0.9465843, 0.9473326, 0.9473326), "maru": (0.9262552, 0.9455143, 0.9460338, 0.9470729)}
+# A piece's waffle sits this far above its origin, so that the lowest settled piece lies on the counter top (0.95).
+WAFFLE_LIFT = 0.03
+
+
+def waffle_parts(shape, lift):
+    """One waffle, square or round, with grooves on top, its middle `lift` above the origin."""
+    if shape == "square":
+        parts = [box("waffle", (0, lift, 0), (0.075, 0.012, 0.075), "honeyLight")]
+    else:
+        parts = [cyl("waffle", (0, lift, 0), 0.04, 0.012, "honeyLight")]
+    return parts + [box(f"groove{i}", (-0.025 + 0.025 * i, lift + 0.0065, 0), (0.004, 0.002, 0.07 if shape == "square" else 0.05),
+                        "honeyDark") for i in range(3)]
+
+
 def kitchen_bound():
     b = []
     # The board hangs on the -z side of its node: the fixed open pose (turned over about x at z -3.388) then lays it
@@ -850,11 +870,16 @@ def kitchen_bound():
     b.append(box("yaketa_waffle_maru", (-13.5, 1.016, -10.9), (0.01, 0.01, 0.01), "honeyLight", active=False) if False else
              cyl("yaketa_waffle_maru", (-13.58, 1.017, -10.9), 0.07, 0.012, "honeyLight", active=False))
     b.append(box("yaketa_waffle_shikaku", (-13.42, 1.017, -10.9), (0.12, 0.012, 0.12), "honeyLight", active=False))
-    b.append(box("waffle_okiba_waffle_shikaku", (-14.60999, 1.0, -11.1), (0.12, 0.1, 0.12), "honeyLight"))
-    b.append(cyl("waffle_okiba_waffle_maru", (-14.77714, 1.0, -11.3), 0.07, 0.1, "honeyLight"))
+    # The finished waffles lie in two rows on the counter, each waffle where a piece of the making-of settles
+    # (tools/make-pool.py draws the pieces alike), so that the rows take the pieces' place unseen.
+    for name, x, zs, hs, shape in (
+            ("waffle_okiba_waffle_shikaku", -14.60999, WAFFLE_ROW_Z["shikaku"], WAFFLE_ROW_H["shikaku"], "square"),
+            ("waffle_okiba_waffle_maru", -14.77714, WAFFLE_ROW_Z["maru"], WAFFLE_ROW_H["maru"], "round")):
+        b.append(node(name, (x, 0.0, -10.91), children=[
+            node(f"{name}{k + 1}", (0, h, z + 10.91), children=waffle_parts(shape, WAFFLE_LIFT)) for k, (z, h) in enumerate(zip(zs, hs))]))
     b.append(cyl("waffle_sara", (-15.08, 0.96, -10.91), 0.16, 0.02, "white"))
-    b.append(cyl("waffle_saranoue_maru", (-15.12649, 1.0, -10.92094), 0.065, 0.012, "honeyLight", active=False))
-    b.append(box("waffle_saranoue_shikaku", (-15.02853, 1.0, -10.89387), (0.11, 0.012, 0.11), "honeyLight", active=False))
+    b.append(node("waffle_saranoue_maru", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("round", 0.0)))
+    b.append(node("waffle_saranoue_shikaku", (-15.06, 0.978, -10.905), active=False, children=waffle_parts("square", 0.0)))
     b.append(node("kitchen_penki", (-12.5, 0.011, -6.0), comps=[renderer("Plane", mat("white", texture="kitchen_penki", transparent=True), Size=[1.4, 1, 1.4])]))
     b.append(node("ReizokoObj", (-17.45, 0.95, -7.45), active=False, children=[
         box("reizoko_inside", (-0.3, 0.1, 0), (0.1, 1.3, 0.8), "#F4FAFF", m=mat("#F4FAFF", emission="#404850")),
@@ -1254,6 +1279,638 @@ def item_camera():
     ], pos=(-3.2, 7.0, 14.5), active=False)
 
 
+# ---- furnishing: decoration only ------------------------------------------------------------------------------
+# Everything here lies under "Decor": it takes no taps and nothing binds it. tools/make-screens.py refuses a room
+# whose decoration stands in front of what a screen is about, holds a camera, or lays a face in another face's
+# plane (tools/scenegen/decor.py).
+
+WOOD = ("#A8744A", "#B27E52", "#9E6B43", "#AD7A4C", "#A06E46")
+
+
+def painted(name, pos, positions, indices, colors):
+    """A custom mesh coloured per vertex: many flat pieces in one renderer."""
+    count["renderers"] += 1
+    mesh = {"Positions": [[round(v, 4) for v in p] for p in positions], "Indices": indices, "Colors": colors}
+    return node(name, pos, comps=[{"type": "MeshRenderer", "fields": {"Shape": "Custom", "Mesh": mesh,
+                                                                       "SharedMaterial": mat("#FFFFFF")}}])
+
+
+def _minus(r, h):
+    """The parts of the rectangle r = (x0, x1, z0, z1, colour) outside the rectangle h = (x0, x1, z0, z1)."""
+    x0, x1, z0, z1, c = r
+    if h[1] <= x0 or h[0] >= x1 or h[3] <= z0 or h[2] >= z1:
+        return [r]
+    out = []
+    if h[0] > x0:
+        out.append((x0, h[0], z0, z1, c))
+    if h[1] < x1:
+        out.append((h[1], x1, z0, z1, c))
+    a, b = max(x0, h[0]), min(x1, h[1])
+    if h[2] > z0:
+        out.append((a, b, z0, h[2], c))
+    if h[3] < z1:
+        out.append((a, b, h[3], z1, c))
+    return [p for p in out if p[1] - p[0] > 0.001 and p[3] - p[2] > 0.001]
+
+
+def floor_cover(name, tiles, y):
+    """Flat tiles (x0, x1, z0, z1, colour) facing up at height y, as one painted mesh."""
+    pos, idx, col = [], [], []
+    for x0, x1, z0, z1, c in tiles:
+        b = len(pos)
+        # Clockwise seen from above (x to the right, z up the picture).
+        pos += [(x0, y, z0), (x0, y, z1), (x1, y, z1), (x1, y, z0)]
+        idx += [b, b + 1, b + 2, b, b + 2, b + 3]
+        col += [P.get(c, c)] * 4
+    return painted(name, (0, 0, 0), pos, idx, col)
+
+
+def boards(x0, x1, z0, z1, width, lengths, tones, seed):
+    """Floor boards along z with staggered ends, each its own tone."""
+    import random
+    rnd = random.Random(seed)
+    out = []
+    n = int(round((x1 - x0) / width))
+    for i in range(n):
+        a, b = x0 + i * width, x0 + (i + 1) * width if i < n - 1 else x1
+        z = z0 - rnd.uniform(0, lengths[0])
+        while z < z1:
+            L = rnd.uniform(*lengths)
+            out.append((a, b, max(z, z0), min(z + L, z1), rnd.choice(tones)))
+            z += L
+    return out
+
+
+def checker(x0, x1, z0, z1, size, colours):
+    out = []
+    nx, nz = int(math.ceil((x1 - x0) / size - 1e-6)), int(math.ceil((z1 - z0) / size - 1e-6))
+    for i in range(nx):
+        for j in range(nz):
+            out.append((x0 + i * size, min(x1, x0 + (i + 1) * size), z0 + j * size, min(z1, z0 + (j + 1) * size),
+                        colours[(i + j) % 2]))
+    return out
+
+
+def rug(x, z, w, d, base, field, stripes=()):
+    """A rug let into a floor's pattern: its border, its field, and stripes across it (offset, width, colour)."""
+    outer = (x - w / 2, x + w / 2, z - d / 2, z + d / 2)
+    inner = (outer[0] + 0.08, outer[1] - 0.08, outer[2] + 0.08, outer[3] - 0.08)
+    pieces = _minus(outer + (base,), inner)
+    fill = [inner + (field,)]
+    for off, width, c in stripes:
+        band = (inner[0] + 0.07, inner[1] - 0.07, z + off - width / 2, z + off + width / 2)
+        fill = [p for f in fill for p in _minus(f, band)] + [band + (c,)]
+    return outer, pieces + fill
+
+
+def let_in(tiles, rugs):
+    """A floor's tiles with its rugs let in."""
+    for outer, pieces in rugs:
+        tiles = [p for t in tiles for p in _minus(t, outer)] + pieces
+    return tiles
+
+
+def floor_patterns():
+    """The café's boards, the entrance hall's and the kitchen's tiles, each one mesh with its rugs in it."""
+    cafe_rugs = [rug(0.0, -1.0, 3.6, 5.2, "tealDark", "#E9D8B8",
+                     [(-1.6, 0.18, "coral"), (-1.25, 0.08, "teal"), (1.25, 0.08, "teal"), (1.6, 0.18, "coral")]),
+                 rug(-2.5, 8.7, 7.0, 1.3, "coralDark", "#E9D8B8", [(0.0, 0.16, "teal")])]
+    entrance_rugs = [rug(-0.45, 15.7, 1.1, 4.6, "tealDark", "#E9D8B8", [(-1.6, 0.12, "coral"), (1.6, 0.12, "coral")])]
+    return [floor_cover("floor_cafe", let_in(boards(-9.6, 10.1, -9.8, 10.0, 0.3, (2.4, 4.2), WOOD, 11), cafe_rugs), 0.0),
+            floor_cover("floor_entrance", let_in(checker(-9.6, 6.1, 10.0, 19.9, 0.6, ("#C98E4E", "honeyLight")),
+                                                 entrance_rugs), 0.0),
+            floor_cover("floor_kitchen", checker(-18.1, -9.6, -12.1, -2.9, 0.5, ("#7FB3AE", "tile")), 0.0)]
+
+
+def chair(name, x, z, facing, color="coral"):
+    """A café chair with a back, turned to face the given yaw."""
+    kids = [box("seat", (0, 0.45, 0), (0.4, 0.04, 0.4), color),
+            box("back", (0, 0.675, -0.18), (0.38, 0.41, 0.03), color)]
+    for sx in (-0.17, 0.17):
+        for sz in (-0.17, 0.17):
+            kids.append(box(f"leg_{sx}_{sz}", (sx, 0.215, sz), (0.03, 0.43, 0.03), "honeyDark"))
+    return group(name, kids, (x, 0, z), (0, facing, 0))
+
+
+def bistro(name, x, z, chairs=(0, 180), top="cream", cups=2, flowers="coral"):
+    """A small round café table with its chairs (their yaws round it), cups and a vase of flowers."""
+    kids = [cyl("top", (0, 0.76, 0), 0.36, 0.03, top),
+            cyl("leg", (0, 0.389, 0), 0.035, 0.73, "metalDark"),
+            cyl("foot", (0, 0.015, 0), 0.22, 0.03, "metalDark"),
+            cyl("vase", (0, 0.83, 0), 0.03, 0.11, "teal"),
+            sphere("flowers", (0, 0.9, 0), 0.05, flowers)]
+    for k in range(cups):
+        a = math.radians(45 + 360 * k / cups)
+        cx, cz = 0.2 * math.cos(a), 0.2 * math.sin(a)
+        kids += [cyl(f"cup{k}", (cx, 0.805, cz), 0.035, 0.06, "white"),
+                 cyl(f"coffee{k}", (cx, 0.838, cz), 0.03, 0.006, "choco")]
+    for k, yaw in enumerate(chairs):
+        a = math.radians(yaw)
+        # The chair stands on the table's side opposite where it faces.
+        kids.append(chair(f"chair{k}", -0.58 * math.sin(a), -0.58 * math.cos(a), yaw))
+    return group(name, kids, (x, 0, z))
+
+
+def stool(name, x, z, color="teal"):
+    return group(name, [cyl("seat", (0, 0.74, 0), 0.17, 0.05, color),
+                        cyl("post", (0, 0.37, 0), 0.03, 0.7, "metal"),
+                        cyl("foot", (0, 0.015, 0), 0.2, 0.03, "metalDark")], (x, 0, z))
+
+
+def plant(name, x, z, size=1.0, pot="coral"):
+    """A leafy plant in a pot, size 1 about 1.2 m tall."""
+    s = size
+    return group(name, [cyl("pot", (0, 0.2 * s, 0), 0.2 * s, 0.4 * s, pot),
+                        sphere("leaves", (0, 0.7 * s, 0), 0.34 * s, "green"),
+                        sphere("leaves2", (0.1 * s, 0.98 * s, 0.05 * s), 0.24 * s, "#63B06B")], (x, 0, z))
+
+
+def palm(name, x, z, height=1.9, pot="cream2"):
+    """A tall palm in a tub: a trunk and a crown of drooping fronds."""
+    kids = [cyl("tub", (0, 0.22, 0), 0.24, 0.44, pot),
+            cyl("soil", (0, 0.443, 0), 0.22, 0.006, "choco"),
+            cyl("trunk", (0, 0.444 + (height - 0.444) / 2, 0), 0.045, height - 0.444, "#8A6A3A")]
+    for k in range(6):
+        kids.append(box(f"frond{k}", (0.28 * math.sin(math.radians(60 * k)), height - 0.02,
+                                      0.28 * math.cos(math.radians(60 * k))), (0.09, 0.025, 0.6), "#4E9A5A",
+                        rot=(-25, 60 * k, 0)))
+    kids.append(sphere("crown", (0, height, 0), 0.09, "#3E7A48"))
+    return group(name, kids, (x, 0, z))
+
+
+def pendant(name, x, z, drop, ceiling=H, shade="teal"):
+    """A lamp hanging `drop` metres below the ceiling: cord, shade and a glowing bulb."""
+    y = ceiling - drop
+    return group(name, [box("cord", (0, (ceiling + 0.04 + y + 0.2) / 2 - y, 0), (0.014, ceiling + 0.04 - y - 0.2, 0.014), "black"),
+                        cone("shade", (0, 0.1, 0), 0.2, 0.2, shade),
+                        low("bulb", (0, -0.02, 0), {"Shape": "Sphere", "Radius": 0.055}, mat("#FFF3D0", emission="#8A7448"))],
+                 (x, y, z))
+
+
+def beam(name, x0, x1, z0, z1, bottom=3.11, color="honey", top=H + 0.05):
+    """A ceiling beam, its top let into the ceiling slab."""
+    return box(name, ((x0 + x1) / 2, (bottom + top) / 2, (z0 + z1) / 2), (x1 - x0, top - bottom, z1 - z0), color)
+
+
+def framed(name, pos, w, h, texture, facing, frame="honeyDark", depth=0.03):
+    """A picture in a frame hung on a wall: the frame flat on the wall, the picture 6 mm proud of it."""
+    d = {"-z": (0, 0, -1), "+z": (0, 0, 1), "+x": (1, 0, 0), "-x": (-1, 0, 0)}[facing]
+    size = [w + 0.08 if d[0] == 0 else depth, h + 0.08, w + 0.08 if d[2] == 0 else depth]
+    out = [box(f"{name}_frame", pos, size, frame),
+           picture(name, tuple(pos[i] + d[i] * (depth / 2 + 0.006) for i in range(3)), w, h, texture, facing)]
+    return out
+
+
+def jars(name, x0, x1, y, z, facing, colors=("#F0B040", "#D85A40", "#7CB342", "#F4F0D0", "#9A6536", "#E87090")):
+    """A wall shelf along x (or z) with its brackets and a row of jars with lids."""
+    along_x = facing in ("+z", "-z")
+    sgn = 1 if facing in ("+z", "+x") else -1
+    length = x1 - x0
+    depth = 0.22
+    c = (x0 + x1) / 2
+
+    def at(u, up, out):
+        return (u, up, z + sgn * out) if along_x else (z + sgn * out, up, u)
+
+    def size(l, hgt, dep):
+        return (l, hgt, dep) if along_x else (dep, hgt, l)
+
+    kids = [box(f"{name}_board", at(c, y, depth / 2 + 0.005), size(length, 0.03, depth), "honeyLight")]
+    for k, u in enumerate((x0 + 0.1, x1 - 0.1)):
+        kids.append(box(f"{name}_bracket{k}", at(u, y - 0.09, 0.06), size(0.03, 0.15, 0.1), "honeyDark"))
+    n = max(2, int(length / 0.24))
+    for k in range(n):
+        u = x0 + (k + 0.5) * length / n
+        hgt = (0.16, 0.22, 0.13, 0.19)[k % 4]
+        col = colors[k % len(colors)]
+        kids.append(cyl(f"{name}_jar{k}", at(u, y + 0.015 + hgt / 2, 0.1), 0.06, hgt, col))
+        kids.append(cyl(f"{name}_lid{k}", at(u, y + 0.015 + hgt + 0.012, 0.1), 0.066, 0.024, "honeyDark"))
+    return kids
+
+
+def wainscot_x(name, x, z0, z1, facing, top=0.95, color="#8CBDB4", skirting=True):
+    """The lower wall panel along a wall face at x (turned +x or -x), with its rail and a skirting board."""
+    s = 1 if facing == "+x" else -1
+    out = [box(f"{name}_panel", (x + s * 0.005, (0.1 + top) / 2, (z0 + z1) / 2), (0.01, top - 0.1, z1 - z0 - 0.012), color),
+           box(f"{name}_rail", (x + s * 0.0125, top, (z0 + z1) / 2), (0.025, 0.04, z1 - z0), "honeyDark")]
+    if skirting:
+        out.append(box(f"{name}_skirting", (x + s * 0.02, 0.06, (z0 + z1) / 2), (0.04, 0.12, z1 - z0), "honeyDark"))
+    return out
+
+
+def wainscot_z(name, z, x0, x1, facing, top=0.95, color="#8CBDB4", skirting=True):
+    s = 1 if facing == "+z" else -1
+    out = [box(f"{name}_panel", ((x0 + x1) / 2, (0.1 + top) / 2, z + s * 0.005), (x1 - x0 - 0.012, top - 0.1, 0.01), color),
+           box(f"{name}_rail", ((x0 + x1) / 2, top, z + s * 0.0125), (x1 - x0, 0.04, 0.025), "honeyDark")]
+    if skirting:
+        out.append(box(f"{name}_skirting", ((x0 + x1) / 2, 0.06, z + s * 0.02), (x1 - x0, 0.12, 0.04), "honeyDark"))
+    return out
+
+
+def window_z(name, x0, x1, y0, y1, z, facing=1):
+    """The dressing of a window opening in a wall face at z, turned +z or -z (the opening is cut in the shell):
+    frame, sill, mullion and transom."""
+    cx, w, h = (x0 + x1) / 2, x1 - x0, y1 - y0
+    f = z + facing * 0.02  # the frame stands 4 cm proud of the wall face
+    return [box(f"{name}_top", (cx, y1 + 0.04, f), (w + 0.16, 0.08, 0.04), "white"),
+            box(f"{name}_side0", (x0 - 0.04, (y0 + y1) / 2, f), (0.08, h, 0.04), "white"),
+            box(f"{name}_side1", (x1 + 0.04, (y0 + y1) / 2, f), (0.08, h, 0.04), "white"),
+            box(f"{name}_sill", (cx, y0 - 0.024, z + facing * 0.03), (w + 0.24, 0.06, 0.14), "white"),
+            box(f"{name}_mullion", (cx, (y0 + y1) / 2, z - facing * 0.1), (0.05, h, 0.05), "white"),
+            box(f"{name}_transom", (cx, y0 + h * 0.68, z - facing * 0.1), (w, 0.04, 0.03), "white")]
+
+
+def view_z(name, x0, x1, z, texture):
+    """What a window looks out on: a picture turned +z behind it, unlit, as daylight."""
+    return quad(name, ((x0 + x1) / 2, 1.9, z), x1 - x0, 4.4, "white", rot=(0, 180, 0), texture=texture, unlit=True)
+
+
+# The windows cut in the café's back wall (x0, x1, y0, y1): the pier and the sea behind them.
+BACK_WINDOWS = [(-7.65, -6.15, 1.45, 2.75), (3.05, 4.55, 1.6, 2.75), (5.15, 6.65, 1.6, 2.75)]
+
+
+def cafe_furnishing():
+    s = []
+
+    # Beams across the ceiling and two along it; lamps between them.
+    # East of the long beam the cross beams are slimmer: the sea side's hub looks under them into the sea bay.
+    for k, z in enumerate((-7.5, -5.0, -2.5, 0.0, 2.5)):
+        s.append(beam(f"beam_x{k}", -9.5, 4.0, z - 0.09, z + 0.09))
+        s.append(beam(f"beam_x{k}_e", 4.0, 7.9, z - 0.09, z + 0.09, bottom=3.15))
+    s.append(beam("beam_x5", -4.8, 4.0, 4.91, 5.09))
+    s.append(beam("beam_x5_e", 4.0, 7.9, 4.91, 5.09, bottom=3.15))
+    s.append(beam("beam_hall", -9.5, 7.9, 8.61, 8.79))
+    for k, x in enumerate((-4.0, 4.0)):
+        s.append(beam(f"beam_z{k}", x - 0.08, x + 0.08, -9.7, 9.9, bottom=3.08, top=H + 0.07, color="honeyDark"))
+
+    # Café tables in the open floor, stools at the counter.
+    s.append(bistro("bistro_a", -1.9, -1.9, chairs=(90, 270), flowers="pink"))
+    s.append(bistro("bistro_b", 1.6, 0.6, chairs=(0, 180), flowers="yellow"))
+    s.append(bistro("bistro_c", -1.2, 3.3, chairs=(45, 225)))
+    s.append(bistro("bistro_d", 0.3, 4.3, chairs=(90, 270), flowers="pink"))
+    s.append(bistro("bistro_e", -2.4, 6.2, chairs=(0, 135, 225), top="honeyLight", cups=3))
+    s.append(bistro("bistro_f", -3.3, 2.9, chairs=(60, 240), flowers="yellow"))
+    for k, x in enumerate((-2.25, -1.5, 1.5, 2.25)):
+        s.append(stool(f"stool{k}", x, -8.25))
+
+    # Plants in the corners and by the walls.
+    s.append(palm("palm_east_back", 9.3, -9.05))
+    s.append(plant("plant_sea_north", 9.3, 5.2, 0.9))
+    s.append(plant("plant_kobeya_door", -5.25, 8.0, 1.0, pot="tealDark"))
+
+    # The back wall: windows on the pier, shelves of jars behind the counter, a picture, the lower panel.
+    for k, (x0, x1, y0, y1) in enumerate(BACK_WINDOWS):
+        s += window_z(f"back_window{k}", x0, x1, y0, y1, -9.7)
+    s.append(view_z("back_view_w", -9.6, -3.6, -11.6, "decor_pier_view"))
+    s.append(view_z("back_view_e", 1.6, 10.0, -11.6, "decor_pier_view"))
+    s += jars("jars_w1", -2.65, -1.5, 1.55, -9.7, "+z")
+    s += jars("jars_w2", -2.65, -1.5, 2.05, -9.7, "+z")
+    s += jars("jars_e1", 1.5, 2.65, 1.55, -9.7, "+z")
+    s += jars("jars_e2", 1.5, 2.65, 2.05, -9.7, "+z")
+    s += framed("print_back_w", (-5.65, 1.95, -9.7 + 0.015), 0.5, 0.62, "decor_print_lighthouse", "+z")
+    s += framed("print_back_e", (8.8, 1.9, -9.7 + 0.015), 0.6, 0.6, "decor_print_sailboat", "+z")
+    s += wainscot_z("back_lower_w", -9.7, -9.5, -1.2, "+z", skirting=False)
+    s += wainscot_z("back_lower_e", -9.7, 1.2, 9.985, "+z", skirting=False)
+
+    # The west wall: the menu board, prints, a shelf of jars, the lower panel round the doorway and the window.
+    s += framed("chalkboard", (-9.5 + 0.015, 1.55, -5.6), 0.7, 0.875, "decor_chalkboard", "+x")
+    s += jars("jars_west", -8.3, -7.2, 1.6, -9.5, "+x")
+    s += framed("print_west_a", (-9.5 + 0.015, 1.65, 0.6), 0.55, 0.55, "decor_print_sailboat", "+x")
+    s += framed("print_west_b", (-9.5 + 0.015, 1.7, -1.9), 0.4, 0.5, "decor_print_lighthouse", "+x")
+    for k, (z0, z1) in enumerate(((-9.645, -4.45), (-3.35, 1.6), (3.1, 4.3), (7.6, 9.86))):
+        s += wainscot_x(f"west_lower{k}", -9.5, z0, z1, "+x")
+    # The gate wall and the inner hall.
+    s += wainscot_z("gates_lower_w", 9.9, -9.5, -1.3, "-z")
+    s += wainscot_z("gates_lower_e", 9.9, 1.3, 9.985, "-z")
+    s += framed("print_hall", (-6.0, 1.7, 9.9 - 0.015), 0.8, 0.64, "decor_print_waves", "-z")
+    s += framed("print_kobeya_door", (-6.05, 1.65, 7.6 + 0.015), 0.5, 0.62, "decor_print_sailboat", "+z")
+    s.append(pendant("lamp_bistro_a", -1.9, -1.9, 0.42, shade="coral"))
+    s.append(pendant("lamp_bistro_b", 1.6, 0.6, 0.42, shade="teal"))
+    s.append(pendant("lamp_bistro_c", -1.2, 3.3, 0.42, shade="yellow"))
+    for n in (1, 2, 3, 4, 5):
+        x, z = TABLES[n]
+        # Table 3's lamp hangs off the view from the sea side's hub to the dolphin at its hint pose.
+        s.append(pendant(f"lamp_table{n}", x, z + (1.1 if n == 3 else 0), 0.42, shade="coral" if n % 2 else "teal"))
+    s.append(pendant("lamp_hall_w", -6.5, 8.7, 0.55, shade="teal"))
+    s.append(pendant("lamp_hall_e", 3.5, 8.7, 0.55, shade="teal"))
+    return s
+
+
+def wall_cover(name, tiles, axis, at, facing):
+    """Flat tiles (u0, u1, y0, y1, colour) on a wall face: axis "x" (a wall at x = at, tiles along z) or "z"
+    (a wall at z = at, tiles along x), turned `facing` (+1 or -1 along that axis), as one painted mesh."""
+    pos, idx, col = [], [], []
+    for u0, u1, y0, y1, c in tiles:
+        b = len(pos)
+        if axis == "z":
+            quad_pts = [(u0, y0, at), (u1, y0, at), (u1, y1, at), (u0, y1, at)]
+            front = facing > 0
+        else:
+            quad_pts = [(at, y0, u0), (at, y0, u1), (at, y1, u1), (at, y1, u0)]
+            front = facing < 0
+        # (a, b, c) faces along cross(b - a, c - a): +z for the first order on a z wall, -x on an x wall.
+        pos += quad_pts
+        idx += [b, b + 1, b + 2, b, b + 2, b + 3] if front else [b, b + 2, b + 1, b, b + 3, b + 2]
+        col += [c] * 4
+    return painted(name, (0, 0, 0), pos, idx, col)
+
+
+def bench(name, x, z, length, along="z", color="honey", cushion="teal"):
+    """A wooden bench with a cushion, along z (or x)."""
+    w = (0.45, length) if along == "z" else (length, 0.45)
+    kids = [box("seat", (0, 0.43, 0), (w[0], 0.05, w[1]), color),
+            box("cushion", (0, 0.4775, 0), (w[0] - 0.06, 0.045, w[1] - 0.1), cushion)]
+    for k, u in enumerate((-length / 2 + 0.08, length / 2 - 0.08)):
+        p = (0, 0.2025, u) if along == "z" else (u, 0.2025, 0)
+        s = (w[0] - 0.06, 0.405, 0.05) if along == "z" else (0.05, 0.405, w[1] - 0.06)
+        kids.append(box(f"leg{k}", p, s, "honeyDark"))
+    return group(name, kids, (x, 0, z))
+
+
+def umbrella_stand(name, x, z):
+    kids = [cyl("stand", (0, 0.25, 0), 0.14, 0.5, "tealDark"),
+            cyl("stand_rim", (0, 0.51, 0), 0.15, 0.02, "metal")]
+    for k, (dx, dz, c, tilt) in enumerate(((0.04, 0.02, "coral", 8), (-0.05, 0.03, "yellow", -10), (0.0, -0.05, "blue", 5))):
+        kids.append(cone(f"umbrella{k}", (dx, 0.72, dz), 0.06, 0.5, c, rot=(tilt, 0, tilt / 2)))
+        kids.append(cyl(f"handle{k}", (dx, 1.0, dz), 0.008, 0.1, "choco", rot=(tilt, 0, tilt / 2)))
+    return group(name, kids, (x, 0, z))
+
+
+def coat_rack(name, x, z):
+    kids = [cyl("pole", (0, 0.9, 0), 0.025, 1.76, "honeyDark"),
+            cyl("foot", (0, 0.015, 0), 0.22, 0.03, "honeyDark"),
+            sphere("knob", (0, 1.8, 0), 0.04, "honeyDark"),
+            cyl("coat", (0.0, 1.38, 0.09), 0.12, 0.55, "#5E7FA6"),
+            sphere("hat", (-0.09, 1.72, 0.0), 0.1, "coral")]
+    for k in range(3):
+        a = math.radians(120 * k + 30)
+        kids.append(box(f"hook{k}", (0.08 * math.sin(a), 1.68, 0.08 * math.cos(a)), (0.02, 0.02, 0.16), "honeyDark",
+                        rot=(0, 120 * k + 30, 0)))
+    return group(name, kids, (x, 0, z))
+
+
+def porthole_x(name, z, y, wall_x, facing):
+    """A round window's ring and glass on a wall at x (its opening cut in the shell)."""
+    s = 1 if facing == "+x" else -1
+    return [torus(f"{name}_ring", (wall_x + s * 0.02, y, z), 0.55, 0.06, "metal", rot=(0, 0, 90)),
+            box(f"{name}_glass", (wall_x - s * 0.12, y, z), (0.01, 1.0, 1.2), "#BFE6F0", m=mat("#BFE6F0A0", transparent=True))]
+
+
+# The entrance hall's round windows on its west wall (z0, z1, y0, y1), cut in the shell as the east wall's are.
+ENTRANCE_PORTHOLES = [(13.1, 13.9, 1.4, 2.2), (15.9, 16.7, 1.45, 2.25)]
+# The kitchen's window on its north wall (x0, x1, y0, y1).
+KITCHEN_WINDOW = (-16.6, -15.2, 1.2, 2.3)
+
+
+def entrance_furnishing():
+    s = []
+    for k, z in enumerate((12.4, 15.0, 17.6)):
+        s.append(beam(f"beam{k}", -9.5, 6.0, z - 0.09, z + 0.09))
+    # Above the gates: the café's sign; beside them plants; prints on the gate wall.
+    s.append(box("sign_cafe_board", (0, 2.9, 10.115), (1.7, 0.42, 0.03), "honeyDark"))
+    s.append(picture("sign_cafe", (0, 2.9, 10.136), 1.6, 0.4, "decor_sign_cafe", "+z"))
+    s.append(plant("plant_gate_e", 3.1, 10.6, 1.0, pot="tealDark"))
+    s.append(palm("palm_gate_w", -5.6, 10.7, pot="coral"))
+    s += framed("print_gates_w", (-7.6, 1.75, 10.1 + 0.015), 0.8, 0.64, "decor_print_waves", "+z")
+    s += framed("print_gates_e", (4.6, 1.75, 10.1 + 0.015), 0.5, 0.62, "decor_print_lighthouse", "+z")
+    s += framed("print_gates_mw", (-3.1, 1.8, 10.1 + 0.015), 0.55, 0.55, "decor_print_sailboat", "+z")
+    s += framed("print_gates_me", (3.55, 1.9, 10.1 + 0.015), 0.4, 0.5, "decor_print_lighthouse", "+z")
+    # The west wall: round windows over a bench; the east and street walls: the lower panel.
+    for k, (z0, z1, y0, y1) in enumerate(ENTRANCE_PORTHOLES):
+        s += porthole_x(f"porthole_w{k}", (z0 + z1) / 2, (y0 + y1) / 2, -9.5, "+x")
+    s.append(quad("porthole_w_view", (-11.2, 1.9, 15.0), 7.0, 4.4, "white", rot=(0, -90, 0), texture="decor_pier_view",
+                  unlit=True))
+    s.append(bench("bench_w", -9.2, 12.6, 2.4))
+    s += wainscot_x("ent_west_lower", -9.5, 10.145, 19.755, "+x")
+    s += wainscot_x("ent_east_lower", 6.0, 10.145, 19.755, "-x")
+    s += wainscot_z("ent_street_lower_w", 19.8, -9.455, -0.6, "-z")
+    s += wainscot_z("ent_street_lower_e", 19.8, 0.6, 5.955, "-z")
+    s += wainscot_z("ent_gates_lower_w", 10.1, -9.455, -1.3, "+z")
+    s += wainscot_z("ent_gates_lower_e", 10.1, 1.3, 5.955, "+z")
+    # By the street door.
+    s.append(umbrella_stand("umbrellas", -1.25, 19.45))
+    s.append(coat_rack("coat_rack", -2.2, 19.4))
+    s += framed("print_street", (-4.0, 1.7, 19.8 - 0.015), 0.55, 0.55, "decor_print_sailboat", "-z")
+    s += framed("print_aquarium", (1.85, 2.05, 19.8 - 0.015), 0.4, 0.5, "decor_print_lighthouse", "-z")
+    s.append(plant("plant_street", 4.9, 19.2, 1.1))
+    for k, (x, z) in enumerate(((-1.5, 12.4), (-4.2, 17.6), (2.0, 15.0))):
+        s.append(pendant(f"lamp{k}", x, z, 0.42, shade=("coral", "teal", "yellow")[k]))
+    return s
+
+
+def kitchen_furnishing():
+    s = []
+    # Tiles behind the counter, below the wall cupboard.
+    tiles = [(x0, x0 + 0.16, y0, y0 + 0.16, "#7FB3AE" if (i + j) % 2 else "#F4F1EA")
+             for i, x0 in enumerate([-16.0 + 0.16 * k for k in range(30)]) for j, y0 in enumerate((0.96, 1.12, 1.28))]
+    s.append(wall_cover("counter_tiles", tiles, "z", -12.0 + 0.006, 1))
+    # Pans on a rail over the stove, a shelf of jars over the fish shelf, lamps, the window on the sea.
+    s.append(box("pan_rail", (-14.2, 1.75, -11.975), (1.0, 0.02, 0.03), "metal"))
+    for k, (x, r, c) in enumerate(((-14.55, 0.11, "metalDark"), (-14.2, 0.09, "coralDark"), (-13.85, 0.12, "metalDark"))):
+        s.append(cyl(f"pan{k}", (x, 1.74 - r - 0.12, -11.94), r, 0.03, c, rot=(90, 0, 0)))
+        s.append(box(f"pan{k}_handle", (x, 1.74 - 0.07, -11.94), (0.02, 0.12, 0.015), c))
+    s += jars("jars_fish_shelf", -10.85, -9.75, 1.75, -18.0, "+x")
+    s += framed("print_kitchen", (-9.7 - 0.015, 1.7, -6.0), 0.5, 0.62, "decor_print_lighthouse", "-x")
+    s += framed("print_kitchen_w", (-18.0 + 0.015, 1.75, -8.8), 0.55, 0.55, "decor_print_sailboat", "+x")
+    s.append(bistro("kitchen_table", -15.3, -5.0, chairs=(90, 270), top="white", flowers="yellow"))
+    x0, x1, y0, y1 = KITCHEN_WINDOW
+    s += window_z("window", x0, x1, y0, y1, -3.0, facing=-1)
+    s.append(quad("window_view", ((x0 + x1) / 2, 1.9, -1.6), 4.0, 4.4, "white", texture="decor_pier_view", unlit=True))
+    s.append(cyl("herb_pot", ((x0 + x1) / 2 - 0.35, y0 + 0.06 + 0.006, -3.06), 0.06, 0.12, "coral"))
+    s.append(sphere("herbs", ((x0 + x1) / 2 - 0.35, y0 + 0.2, -3.06), 0.08, "green"))
+    for k, x in enumerate((-14.0, -16.6)):
+        s.append(pendant(f"lamp{k}", x, -8.0, 0.42, shade=("teal", "coral")[k]))
+    for k, z in enumerate((-10.0, -6.0)):
+        s.append(beam(f"beam{k}", -18.0, -9.7, z - 0.09, z + 0.09))
+    # A loaf on its board and a jug at the back of the counter, by the wall.
+    s.append(box("bread_board", (-14.15, 0.96, -11.78), (0.42, 0.02, 0.28), "honeyLight"))
+    s.append(cyl("loaf", (-14.15, 1.02, -11.78), 0.05, 0.3, "#C98E4E", rot=(0, 0, 90)))
+    s.append(cyl("jug", (-13.85, 1.06, -11.8), 0.06, 0.2, "teal"))
+    s.append(box("cutting_board", (-12.65, 0.96, -11.0), (0.4, 0.02, 0.26), "honeyLight"))
+    s.append(cyl("bowl", (-12.6, 1.0, -11.45), 0.13, 0.08, "teal"))
+    for k, (dx, dz) in enumerate(((-0.05, -0.03), (0.05, -0.02), (0.0, 0.05))):
+        s.append(sphere(f"lemon{k}", (-12.6 + dx, 1.07, -11.45 + dz), 0.045, "yellow"))
+    s.append(plant("plant", -17.55, -3.5, 0.9))
+    return s
+
+
+def furnishing():
+    return group("Decor", [group("Cafe", cafe_furnishing()), group("Entrance", entrance_furnishing()),
+                           group("Kitchen", kitchen_furnishing())])
+
+
+# ---- baking: still decoration joined into painted meshes -------------------------------------------------------
+# Every renderer costs the frame a little however small it is, so the decoration's plain, still pieces are joined,
+# a patch of floor at a time, into meshes coloured per vertex, with fewer sides on round shapes than the game's own.
+
+def _sides(r):
+    """Sides of a joined round piece: a jar or a cup needs fewer than a table."""
+    return 6 if r < 0.08 else 8
+
+
+def _solid(f, any_material=False):
+    """Points and triangles of a primitive, centred on its object, and whether it is convex (its triangles are then
+    turned out from its middle when placed), or None for what cannot be joined."""
+    shape = f.get("Shape", "Box")
+    m = f.get("SharedMaterial", {})
+    if not any_material and (m.get("Texture") or m.get("EmissionColor") or m.get("Unlit") or m.get("Transparent")
+                             or len(m.get("Color", "")) == 9):
+        return None
+    if shape == "Box":
+        x, y, z = (v / 2 for v in f.get("Size", [1, 1, 1]))
+        pts = [(sx * x, sy * y, sz * z) for sx in (-1, 1) for sy in (-1, 1) for sz in (-1, 1)]
+        quads = [(0, 1, 3, 2), (4, 6, 7, 5), (0, 4, 5, 1), (2, 3, 7, 6), (0, 2, 6, 4), (1, 5, 7, 3)]
+        return pts, [t for a, b, c, d in quads for t in ((a, b, c), (a, c, d))], True
+    if shape in ("Cylinder", "Cone"):
+        r, h = f.get("Radius", 0.5), f.get("Height", 1.0)
+        n = _sides(r)
+        ring = [(r * math.cos(2 * math.pi * k / n), r * math.sin(2 * math.pi * k / n)) for k in range(n)]
+        pts = [(x, -h / 2, z) for x, z in ring] + [(0, -h / 2, 0)]
+        tris = [(k, (k + 1) % n, n) for k in range(n)]
+        if shape == "Cone":
+            pts.append((0, h / 2, 0))
+            tris += [(k, (k + 1) % n, n + 1) for k in range(n)]
+        else:
+            pts += [(x, h / 2, z) for x, z in ring] + [(0, h / 2, 0)]
+            top = n + 1
+            tris += [(top + k, top + (k + 1) % n, top + n) for k in range(n)]
+            tris += [t for k in range(n) for t in ((k, (k + 1) % n, top + (k + 1) % n), (k, top + (k + 1) % n, top + k))]
+        return pts, tris, True
+    if shape == "Torus":
+        r, tube, n, k = f.get("Radius", 0.5), f.get("TubeRadius", 0.2), 12, 4
+        pts = [((r + tube * math.cos(2 * math.pi * j / k)) * math.cos(2 * math.pi * i / n), tube * math.sin(2 * math.pi * j / k),
+                (r + tube * math.cos(2 * math.pi * j / k)) * math.sin(2 * math.pi * i / n)) for i in range(n) for j in range(k)]
+        at = lambda i, j: (i % n) * k + j % k
+        tris = []
+        for i in range(n):
+            for j in range(k):
+                a, b, c, d = at(i, j), at(i + 1, j), at(i + 1, j + 1), at(i, j + 1)
+                # Turned out from the tube's own middle there.
+                mid = (r * math.cos(2 * math.pi * (i + 0.5) / n), 0, r * math.sin(2 * math.pi * (i + 0.5) / n))
+                for t in ((a, b, c), (a, c, d)):
+                    pa, pb, pc = (pts[v] for v in t)
+                    nrm = _cross([pb[q] - pa[q] for q in range(3)], [pc[q] - pa[q] for q in range(3)])
+                    out = [(pa[q] + pb[q] + pc[q]) / 3 - mid[q] for q in range(3)]
+                    tris.append(t if sum(nrm[q] * out[q] for q in range(3)) >= 0 else (t[0], t[2], t[1]))
+        return pts, tris, False
+    if shape == "Sphere":
+        r = f.get("Radius", 0.5)
+        n, rings = (6, 3) if r < 0.1 else (8, 4)
+        pts = [(0, r, 0)]
+        for i in range(1, rings):
+            a = math.pi * i / rings
+            pts += [(r * math.sin(a) * math.cos(2 * math.pi * k / n), r * math.cos(a), r * math.sin(a) * math.sin(2 * math.pi * k / n))
+                    for k in range(n)]
+        pts.append((0, -r, 0))
+        bottom = len(pts) - 1
+        tris = [(0, 1 + k, 1 + (k + 1) % n) for k in range(n)]
+        for i in range(rings - 2):
+            a0, a1 = 1 + i * n, 1 + (i + 1) * n
+            tris += [t for k in range(n) for t in ((a0 + k, a1 + k, a1 + (k + 1) % n), (a0 + k, a1 + (k + 1) % n, a0 + (k + 1) % n))]
+        last = 1 + (rings - 2) * n
+        tris += [(last + k, bottom, last + (k + 1) % n) for k in range(n)]
+        return pts, tris, True
+    return None
+
+
+def low(name, pos, fields, m):
+    """A round primitive in few triangles, for a material that cannot be joined (a glowing bulb)."""
+    pts, tris, _ = _solid(fields, any_material=True)
+    faced = []
+    for a, b, c in tris:
+        n = _cross([pts[b][i] - pts[a][i] for i in range(3)], [pts[c][i] - pts[a][i] for i in range(3)])
+        mid = [(pts[a][i] + pts[b][i] + pts[c][i]) / 3 for i in range(3)]
+        faced += [a, b, c] if sum(n[i] * mid[i] for i in range(3)) >= 0 else [a, c, b]
+    return custom(name, pos, pts, faced, "white", m=m)
+
+
+def _rot(rot):
+    x, y, z = (math.radians(v) for v in rot)
+    cx, sx, cy, sy, cz, sz = math.cos(x), math.sin(x), math.cos(y), math.sin(y), math.cos(z), math.sin(z)
+    rx = ((1, 0, 0), (0, cx, -sx), (0, sx, cx))
+    ry = ((cy, 0, sy), (0, 1, 0), (-sy, 0, cy))
+    rz = ((cz, -sz, 0), (sz, cz, 0), (0, 0, 1))
+    mul = lambda a, b: tuple(tuple(sum(a[i][k] * b[k][j] for k in range(3)) for j in range(3)) for i in range(3))
+    return mul(ry, mul(rx, rz))  # z first, then x, then y
+
+
+def _apply(m, t, p):
+    return tuple(t[i] + m[i][0] * p[0] + m[i][1] * p[1] + m[i][2] * p[2] for i in range(3))
+
+
+def _compose(m, t, o):
+    tr = o.get("transform", {})
+    r = _rot(tr.get("rotation", (0, 0, 0)))
+    s = tr.get("scale", (1, 1, 1))
+    rs = tuple(tuple(r[i][j] * s[j] for j in range(3)) for i in range(3))
+    m2 = tuple(tuple(sum(m[i][k] * rs[k][j] for k in range(3)) for j in range(3)) for i in range(3))
+    return m2, _apply(m, t, tr.get("position", (0, 0, 0)))
+
+
+def _cross(a, b):
+    return (a[1] * b[2] - a[2] * b[1], a[2] * b[0] - a[0] * b[2], a[0] * b[1] - a[1] * b[0])
+
+
+def _take(o, m, t, out):
+    """Moves the joinable renderers of a subtree into out (points and triangles in room space, a colour each);
+    returns the subtree without them, or None when nothing is left."""
+    m, t = _compose(m, t, o)
+    kept = []
+    for c in o.get("components", []):
+        solid = _solid(c["fields"]) if c.get("type") == "MeshRenderer" else None
+        if solid is None:
+            kept.append(c)
+            continue
+        pts, tris, convex = solid
+        world = [_apply(m, t, p) for p in pts]
+        centre = _apply(m, t, (0, 0, 0))
+        # A triangle's front is where (b - a) x (c - a) points: away from the solid's middle.
+        faced = [] if convex else list(tris)
+        for a, b, cc in (tris if convex else ()):
+            pa, pb, pc = world[a], world[b], world[cc]
+            n = _cross([pb[i] - pa[i] for i in range(3)], [pc[i] - pa[i] for i in range(3)])
+            mid = [(pa[i] + pb[i] + pc[i]) / 3 - centre[i] for i in range(3)]
+            faced.append((a, b, cc) if sum(n[i] * mid[i] for i in range(3)) >= 0 else (a, cc, b))
+        out.append((world, faced, P.get(c["fields"]["SharedMaterial"]["Color"], c["fields"]["SharedMaterial"]["Color"])))
+    children = [k for k in (_take(ch, m, t, out) for ch in o.get("children", [])) if k is not None]
+    if not kept and not children:
+        return None
+    o = dict(o)
+    if kept:
+        o["components"] = kept
+    else:
+        o.pop("components", None)
+    if children:
+        o["children"] = children
+    else:
+        o.pop("children", None)
+    return o
+
+
+def bake(name, items, cell=4.0):
+    """The items with their still, plain pieces joined into one painted mesh per cell of floor."""
+    ident = ((1, 0, 0), (0, 1, 0), (0, 0, 1))
+    cells, rest = {}, []
+    for it in items:
+        x, _, z = it.get("transform", {}).get("position", (0, 0, 0))
+        key = (math.floor(x / cell), math.floor(z / cell))
+        left = _take(it, ident, (0, 0, 0), cells.setdefault(key, []))
+        if left is not None:
+            rest.append(left)
+    for (i, j), solids in sorted(cells.items()):
+        if not solids:
+            continue
+        ox, oz = (i + 0.5) * cell, (j + 0.5) * cell
+        pos, idx, col = [], [], []
+        for world, tris, colour in solids:
+            base = len(pos)
+            pos += [(p[0] - ox, p[1], p[2] - oz) for p in world]
+            col += [colour] * len(world)
+            idx += [base + v for t in tris for v in t]
+        rest.append(painted(f"{name}_{i}_{j}", (ox, 0, oz), pos, idx, col))
+    return rest
+
+
 # ---- assembling --------------------------------------------------------------------------------------------------
 def room():
     ent, grp = entrance_bound()
@@ -1266,11 +1923,12 @@ def room():
         kitchen_hint(),
     ]
     # Served waffles and cross marks at tables 1 to 4; call-bell covers.
+    # Both in the middle of the table, where its screen centres: the cross lies over a served waffle too.
     for n in range(1, 5):
-        x, z = CUPS[n][0]
-        nobake.append(node(f"set_item_waffle{n}", (x + 0.15, 0.85, z - 0.12), active=False, children=[
+        x, z = TABLES[n]
+        nobake.append(node(f"set_item_waffle{n}", (x, 0.85, z), active=False, children=[
             cyl("plate", (0, 0, 0), 0.12, 0.012, "white"), box("waffle", (0, 0.015, 0), (0.12, 0.015, 0.12), "honeyLight")]))
-        nobake.append(node(f"table_waffle_batsu{n}", (x - 0.2, 0.86, z + 0.1), active=False, children=[
+        nobake.append(node(f"table_waffle_batsu{n}", (x, 0.875, z), active=False, children=[
             box("a", (0, 0, 0), (0.14, 0.006, 0.025), "red", rot=(0, 45, 0)), box("b", (0, 0.0, 0), (0.14, 0.0061, 0.025), "red", rot=(0, -45, 0))]))
     for name, z in (("iruka", -6.5), ("kame", 3.0)):
         nobake.append(box(f"yobirin_{name}_cover", (10.5, 1.0, z), (0.24, 0.24, 0.24), "#313A47", m=mat("#313A47B7", transparent=True)))
@@ -1286,6 +1944,7 @@ def room():
         item_camera(),
         darkness(),
         sea(),
+        furnishing(),
     ] + static + ent + pukupuku_and_marks() + bars + coins + kobeya_bound() + kitchen_bound() + dock_bound() + [
         box("cafe_floor_gateR", (-0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
         box("cafe_floor_gateL", (0.35, 0.0, -8.5), (0.7, 0.012, 0.5), "metal"),
@@ -1343,12 +2002,50 @@ def tojoguti():
     ] + steps)
 
 
+# The reels' strips: the coin at each stop position of reel 1, 2, 3 (fixed; SlotController holds the same table).
+SLOT_STRIPS = ((1, 6, 3, 2, 4, 8, 7, 9, 5), (5, 8, 6, 7, 2, 9, 3, 4, 1), (9, 7, 4, 5, 3, 6, 8, 1, 2))
+SLOT_REEL_Y, SLOT_WINDOW_Y, SLOT_WINDOW = 0.52, 0.57, 0.056
+
+
+def slot_reel(k):
+    """Reel k as a wheel facing the front: stop position j turns it 40 x j degrees about its own z axis, which brings
+    coin j of its strip to the top, into the window over the wheel. The wheel's parent is the unrotated stand."""
+    r = 0.05
+    faces = []
+    for j, coin in enumerate(SLOT_STRIPS[k]):
+        a = math.radians(40 * j)
+        faces.append(picture(f"face{j}", (r * math.sin(a), r * math.cos(a), 0.0115), 0.04, 0.04, f"coin{coin}", "+z",
+                             transparent=True, rot=(0, 180, 40 * j)))
+    return node(f"slot_drum{k + 1}", (0.14 - k * 0.14, SLOT_REEL_Y, 0.09), children=[
+        cyl("reel", (0, 0, 0), 0.075, 0.02, "white", rot=(90, 0, 0))] + faces)
+
+
+def slot_mask():
+    """The front over the wheels: three small windows at the wheels' tops, the rest of the opening closed."""
+    x0, x1, y0, y1, z, w = -0.22, 0.22, 0.45, 0.65, 0.195, SLOT_WINDOW
+    lo, hi = SLOT_WINDOW_Y - w / 2, SLOT_WINDOW_Y + w / 2
+    parts = [box("slot_mask_low", (0, (y0 + lo) / 2, z), (x1 - x0, lo - y0, 0.01), "coralDark"),
+             box("slot_mask_high", (0, (hi + y1) / 2, z), (x1 - x0, y1 - hi, 0.01), "coralDark")]
+    edges = [x0] + [e for k in (2, 1, 0) for e in (0.14 - k * 0.14 - w / 2, 0.14 - k * 0.14 + w / 2)] + [x1]
+    for i in range(0, len(edges), 2):
+        a, b = edges[i], edges[i + 1]
+        parts.append(box(f"slot_mask_post{i // 2 + 1}", ((a + b) / 2, SLOT_WINDOW_Y, z), (b - a, w, 0.01), "coralDark"))
+    return parts
+
+
 def slot_machine():
-    # Hidden inside the table until it comes out (event 85); the room rebuild shows it.
-    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, children=[
+    # Hidden inside the table until it comes out (event 85); the room rebuild shows it and its SlotController.
+    return node("slot_dai", (-1.5, 0.4, 11.9), active=False, tag="SlotController", comps=[
+        {"type": "SlotController"},
+        {"type": "AudioSource", "fields": {"Clip": {"asset": "Sounds/slot_reel_spin"}, "Loop": True, "OutputGroup": "Effect"}},
+    ], children=[
         # The body stands on a base with the return tray open at its west end (the tray coins lie at local y 0.09).
-        # The reels show through an opening in the front (local y 0.45 to 0.65).
-        box("slot_body_low", (0, 0.335, 0), (0.56, 0.23, 0.4), "coral"),
+        # The reels show through three windows in the front (local y 0.57).
+        # Over the base only: the tray's mouth at the west end stays open to the front, so that the coins and the key
+        # lying in the tray show from the tray view; a hood closes it under the reels.
+        box("slot_body_low", (0.095, 0.335, 0), (0.37, 0.23, 0.4), "coral"),
+        box("slot_tray_hood", (-0.185, 0.435, 0), (0.19, 0.03, 0.4), "coralDark"),
+        box("slot_tray_side", (-0.275, 0.255, 0), (0.01, 0.33, 0.4), "coralDark"),
         box("slot_body_high", (0, 0.775, 0), (0.56, 0.25, 0.4), "coral"),
         box("slot_body_W", (-0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
         box("slot_body_E", (0.25, 0.55, 0), (0.06, 0.2, 0.4), "coral"),
@@ -1362,11 +2059,8 @@ def slot_machine():
         picture("slot_sticker", (0, 0.36, 0.2035), 0.14, 0.14, "slot_sticker", "+z"),
         box("slot_tray", (-0.185, 0.035, 0.04), (0.19, 0.07, 0.32), "metal"),
         box("slot_coin_slot", (0.196, 0.743, 0.201), (0.01, 0.06, 0.004), "black"),
-    ] + [node(f"slot_drum{k + 1}", (0.14 - k * 0.14, 0.55, 0.09), children=[
-        cyl("reel", (0, 0, 0), 0.09, 0.12, "white", rot=(0, 0, 90))] + [
-        box(f"mark{j}", (0, 0.0905 * math.sin(math.radians(90 * j)), 0.0905 * math.cos(math.radians(90 * j))), (0.06, 0.04, 0.004),
-            ("red", "blue", "gold", "green")[j], rot=(-90 * j, 0, 0)) for j in range(4)]) for k in range(3)] + [
-        sphere(f"slot_coin_lamp{k + 1}", (-0.15 + k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
+    ] + slot_mask() + [slot_reel(k) for k in range(3)] + [
+        sphere(f"slot_coin_lamp{k + 1}", (0.15 - k * 0.15, 0.98, 0.1), 0.035, "grey") for k in range(3)] + [
         node("slot_lever", (-0.31, 0.6, 0), children=[cyl("arm", (0, 0.15, 0), 0.012, 0.3, "metal"),
                                                        sphere("ball", (0, 0.31, 0), 0.04, "red")])])
 
@@ -1409,10 +2103,36 @@ def anchors():
 
 
 def write(name, obj, comment):
+    # Lists of plain values on one line each: the painted floors hold thousands of points.
+    text = re.sub(r"\[[^\[\]{}]*\]", lambda m: re.sub(r"\s+", " ", m.group(0)).replace("[ ", "[").replace(" ]", "]"),
+                  json.dumps(obj, indent=1))
     with open(os.path.join(ROOT, name + ".json"), "w") as f:
         f.write("// " + comment + "\n")
-        json.dump(obj, f, indent=1)
+        f.write(text)
         f.write("\n")
+
+
+def decor_problems(r):
+    """The decoration's faces, checked before its pieces are joined (tools/scenegen/decor.py)."""
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    from scenegen import decor, room as scene_room
+    return decor.coplanar(scene_room.Room.of(r))
+
+
+def bake_decor(r):
+    for area in next(c for c in r["children"] if c["name"] == "Decor")["children"]:
+        area["children"] = bake("still", area["children"])
+
+
+def renderers(o, under=False):
+    """(all, decoration) renderer counts of a tree."""
+    under = under or o["name"] == "Decor"
+    n = sum(1 for c in o.get("components", []) if c.get("type") == "MeshRenderer")
+    a, d = n, n if under else 0
+    for c in o.get("children", []):
+        ca, cd = renderers(c, under)
+        a, d = a + ca, d + cd
+    return a, d
 
 
 def main(argv):
@@ -1422,13 +2142,19 @@ def main(argv):
         ROOT = os.path.join(argv[argv.index("--assets") + 1], "Main")
     os.makedirs(ROOT, exist_ok=True)
     r = room()
+    problems = decor_problems(r)
+    for p in problems:
+        print("problem:", p, file=sys.stderr)
+    if problems:
+        sys.exit(f"make-room: {len(problems)} problems in the decoration: nothing written")
+    bake_decor(r)
     write("Room", r, "The café: one object tree under the room root. Written by tools/make-room.py; edit the script and rerun.")
     write("Lighting", lighting(), "The sun and the scene's ambient light, sky and sea fog. Written by tools/make-room.py.")
     write("RoomAnchors", {"anchors": {k: {"min": list(lo), "max": list(hi)} for k, (lo, hi) in anchors().items()}},
           "Places the screens point at that are not one object of the room. Written by tools/make-room.py.")
-    print(f"{count['renderers']} renderers")
+    total, decorated = renderers(r)
+    print(f"{total} renderers, {decorated} of them decoration")
 
 
 if __name__ == "__main__":
-    import sys
     main(sys.argv[1:])

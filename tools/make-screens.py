@@ -23,7 +23,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 
 import scenegen  # noqa: E402
-from scenegen import camera, framing, jsonfmt, layout, screens  # noqa: E402
+from scenegen import camera, decor, framing, jsonfmt, layout, screens  # noqa: E402
 
 AREAS = ["entrance", "hall", "side", "kitchen"]
 SHEET_HEAD = [
@@ -73,6 +73,8 @@ def build(assets):
             files[s.no] = (root, f"{s.no}: {s.says} Written by tools/make-screens.py from tools/screens/{name}.py.")
             block.append(s.pose.row(s.no))
         rows["blocks"].append(block)
+    # The café's decoration stays out of every screen's way.
+    builder.problems += decor.sightlines(builder, [s for _, _, listed, _ in areas for s in listed]) + decor.coplanar(room)
     return builder, areas, files, rows
 
 

@@ -152,6 +152,15 @@ t.Value = $"screen {screen}";
 t.FontSize = 40;
 t.Color = new Color(1, 1, 1, 0.8f);
 t.Alignment = TextAnchor.MiddleLeft;
+if (measureFrom is { } start)
+{
+    // A still screen is drawn in full every frame: the cost of a redraw.
+    var meter = new GameObject(world, "ShotMeter");
+    meter.AddComponent(new FrameMeter(start));
+    var drawn = app.Run();
+    meter.GetComponent<FrameMeter>()?.Report();
+    return drawn;
+}
 return app.Run();
 
 /// <summary>The one message of the application controller the room rebuild needs.</summary>

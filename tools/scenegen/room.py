@@ -95,7 +95,8 @@ class Node:
         self.local_rot = tuple(t.get("rotation", (0, 0, 0)))
         self.local_scale = tuple(t.get("scale", (1, 1, 1)))
         self.parent = parent
-        self.meshes = [c["fields"] for c in data.get("components", []) if c.get("type") == "MeshRenderer"]
+        self.components = data.get("components", [])
+        self.meshes = [c["fields"] for c in self.components if c.get("type") == "MeshRenderer"]
         self.children = []
         # World transform: p_world = R (S p) + T, composed down the tree.
         m = camera.euler(self.local_rot)
@@ -138,6 +139,15 @@ class Room:
         if os.path.exists(anchors):
             for name, a in jsonfmt.read(anchors)["anchors"].items():
                 self.anchors[name] = Box(a["min"], a["max"])
+
+    @classmethod
+    def of(cls, data):
+        """A room from its tree as a generator holds it, before it is written (no anchors)."""
+        room = cls.__new__(cls)
+        room.main_dir, room.anchors, room.by_path = None, {}, {}
+        room.root = Node(data, None, "")
+        room._build(data, room.root)
+        return room
 
     def _build(self, data, node):
         for c in data.get("children", []):

@@ -252,6 +252,54 @@ def script_buttons(p, rects):
     return children, [{"type": p.kind, "fields": p.fields}] if p.fields else [{"type": p.kind}]
 
 
+# The screen scripts of the glass table, the coin box, the serving tables and the slot machine.
+for _name in ("Screen170", "Screen175", "Screen205", "Screen320", "Screen510", "Screen520", "Screen780", "Screen782",
+              "Screen783"):
+    KINDS[_name] = script_buttons
+
+
+@kind("Screen265")
+def controller_script(p, rects):
+    """A screen script that is the screen's controller itself: it takes the root controller's place and fields."""
+    children, _ = script_buttons(p, rects)
+    return children, [{"type": p.kind, "controller": True}]
+
+
+# The key, switch, light and bell screens and the stove.
+for _script in ("Screen231", "Screen406", "Screen411", "Screen521", "Screen812", "screen881", "Screen855", "Screen900",
+                "Screen910"):
+    KINDS[_script] = script_buttons
+
+
+@kind("Screen925", "Screen930")
+def waffle_close_up_screen(p, rects):
+    """The waffle counter and the fruit shelf: the script, its tap areas, and the picture of the close-up camera that
+    the script shows for each change, over the middle of the screen."""
+    children, comps = script_buttons(p, rects)
+    picture = {"name": "ItemPicture", "active": False, "rect": {"position": [0, 120], "size": [760, 760]},
+               "components": [{"type": "RawImage", "fields": {"RaycastTarget": False}}, {"type": "ItemCameraImage"}]}
+    comps[0].setdefault("fields", {})["m_ItemPictureObj"] = {"ref": "ItemPicture"}
+    return children + [picture], comps
+
+
+@kind("Screen953")
+def penguin_screen(p, rects):
+    """The penguin's screen: its script and tap area, and the speech bubble the script shows above the penguin."""
+    children, comps = script_buttons(p, rects)
+    x0, y0, x1, y1 = rects[0]
+    size = (256, 224)
+    # Up and to the right of the penguin, kept on the screen and clear of the menu row.
+    sx0, sy0, sx1, sy1 = layout.SAFE
+    x = min(layout.centre(rects[0])[0] + size[0] * 1.2, sx1 - size[0] / 2)
+    y = min(y1 + size[1], sy1 - 180 - size[1] / 2)
+    bubble = {"name": "Fukidashi", "active": False,
+              "rect": {"position": [round(x), round(y)], "size": list(size)},
+              "components": [{"type": "Image", "fields": {"Sprite": {"asset": "Pictures/Room/fukidashi_juice"},
+                                                          "RaycastTarget": False}}]}
+    comps[0].setdefault("fields", {})["m_FukidashiObj"] = {"ref": "Fukidashi"}
+    return children + [bubble], comps
+
+
 def is_built(kind_name):
     return kind_name in KINDS
 
@@ -522,8 +570,12 @@ class Builder:
         names = [c["name"] for c in children]
         for n in sorted({n for n in names if names.count(n) > 1}):
             self.problems.append(f"{s.no}: two areas named {n!r} (paths name the first only)")
+        controller = "ScreenController"
+        for c in [c for c in root_comps if c.get("controller")]:
+            controller = c["type"]
+            root_comps.remove(c)
         root = {"name": f"Screen{s.no}", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0]},
-                "components": [{"type": "ScreenController", "fields": s.controller}] + root_comps}
+                "components": [{"type": controller, "fields": s.controller}] + root_comps}
         if children:
             root["children"] = children
         return root

@@ -153,7 +153,10 @@ def screens(room):
                        go("Gates", GATES + room.glob("gate_post_"), 100, enable=8)]),
         Screen(615, "The card reader.", B=600, pose=Eye((2.0, 1.45, 10.85), "Entrance/card_reader", 45),
                pieces=[use_item("UseTicket", ["Entrance/card_reader_slot", "Entrance/card_reader"], "TICKET", 8,
-                                send_to=(RC, "DispAnimeTicket"))]),
+                                move=(614, 0))]),
+        # The ticket's command opens 616 two seconds on: under cinema, so the player cannot walk off meanwhile.
+        Screen(614, "The ticket goes into the reader (cinema); the room sends 616.", cinema=True, start=(RC, "DispAnimeTicket"),
+               pose=Eye((2.0, 1.45, 10.85), "Entrance/card_reader", 45)),
         Screen(616, "The ticket through the reader (cinema).", cinema=True, end=(RC, "OpenEntGate"),
                pose=Eye((2.0, 1.5, 11.0), "Entrance/card_reader", 50)),
     ]

@@ -160,7 +160,8 @@ def screens(room):
                             move=182, m_Kaito=[4, 5, 2, 6, 9, 0, 0, 0, 0])]),
         Screen(182, "The key box opens (cinema).", cinema=True, end=(RC, "OpenUmiKeyBoxFuta"),
                pose=Aim("BakeNoTokiDakeLightStatic/wall_umi/umi_keybox_futa", EAST, 5.0, 0.75)),
-        Screen(181, "The sea wall starts to rise (cinema).", cinema=True, end=(RC, "OpenWallUmi"),
+        # Event 57 again on arrival: the whale and manta passes that the wall's command starts need it stored first.
+        Screen(181, "The sea wall starts to rise (cinema).", cinema=True, save=[57], end=(RC, "OpenWallUmi"),
                pose=Pose((1.5, 1.6, -2.0), (-6.0, EAST, 0.0), 70)),
         Screen(185, "The turtle's bell uncovered (cinema).", cinema=True, end=(RC, "UnDispYobirinIrukaCover"),
                pose=Aim("UmiObj/yobirin_kame", EAST, 14.0, 0.8, fill=0.6)),

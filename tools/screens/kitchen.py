@@ -27,6 +27,8 @@ FRUIT_BUTTONS = [("OnIchigoButton", "Ichigo", "Kitchen/kitchen_fruit_shelf/fruit
                  ("OnKiwiButton", "Kiwi", "Kitchen/kitchen_fruit_shelf/fruit_kiwi")]
 
 
+STOVE_EYE = Eye((-13.5, 1.75, -9.9), (-13.5, 0.95, -10.9), 55)
+
 # The last puzzle slides out to local z 0.9 (0.4 from its place in the room) once the panel opens.
 SLID_OUT = (0, 0, 0.4)
 
@@ -66,9 +68,13 @@ def screens(room):
         Screen(906, "The kitchen cupboard open: the waffle-iron plate.", B=961, start=("Hiraki5", "OpenHiraki"),
                pose=Eye((-12.4, 1.75, -10.4), CUPBOARD, 50),
                pieces=[get_item("GetWafflePlate", CUPBOARD, "WAFFLE_PLATE", 67)]),
-        Screen(910, "The stove with the waffle iron: plate, batter, close.", B=961,
-               pose=Eye((-13.5, 1.75, -9.9), (-13.5, 0.95, -10.9), 55),
-               pieces=[script("Screen910", [("OnKonroButton", "Konro", iron)])]),
+        Screen(910, "The stove with the waffle iron: plate, batter, close.", B=961, switch=([70], 914),
+               pose=STOVE_EYE, pieces=[script("Screen910", [("OnKonroButton", "Konro", iron)])]),
+        # The iron closed (70) but the making-of not shown (71): a restart in between comes back here and the hop
+        # leads into the baking again; once it was shown, the stove is only looked at (916).
+        Screen(914, "The stove, on the way into the baking or past it (cinema, at once).", cinema=True, pose=STOVE_EYE,
+               switch=([71], 916), before=([71], 911), ctl={"m_OnMoveCamera": False}),
+        Screen(916, "The stove after the baking.", B=961, pose=STOVE_EYE, ctl={"m_OnMoveCamera": False}),
         Screen(911, "The iron closes (cinema); the room sends 912.", cinema=True, end=(RC, "CloseFutaWaffleFuta"),
                pose=Eye((-13.5, 1.55, -10.0), (-13.5, 1.0, -10.9), 45)),
         Screen(912, "The stove is lit (cinema); the room sends 913.", cinema=True, end=(RC, "FireKonro"),

@@ -30,7 +30,8 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
-    internal bool DestroyPending { get; set; }
+    /// <summary>Marked by Destroy: gone from look-ups now, destroyed at the end of the frame.</summary>
+    public bool DestroyPending { get; internal set; }
     private int _layer;
 
     /// <summary>The object's layer, 0..31; a camera draws the layers in its culling mask.</summary>

@@ -20,6 +20,9 @@ public sealed class ContentCheckOptions
     /// <summary>Screens the game's code opens by number: each needs a template and a camera row.</summary>
     public IReadOnlyList<(int Screen, string Where)> CodeScreens { get; init; } = ContentCheck.GameCodeScreens;
 
+    /// <summary>The receivers still to come (the game's own list unless a test gives one).</summary>
+    public IReadOnlyList<ExpectedReceiver> ExpectedReceivers { get; init; } = NotBuiltYet.Entries;
+
     /// <summary>Rule classes left out (for a folder that holds only part of the game's data).</summary>
     public IReadOnlyCollection<Type> SkipRules { get; init; } = [];
 }
@@ -54,6 +57,11 @@ public static class ContentCheck
     [
         (750, "code: PanelWall.GameStartInitProc (game start)"),
         (765, "code: PanelWall.SetBackScreen765"),
+        (412, "code: Screen411"), (413, "code: Screen411"), (585, "code: Screen406"), (590, "code: Screen521"),
+        (881, "code: Screen812"), (812, "code: screen881"), (856, "code: Screen855"), (857, "code: Screen855"),
+        (901, "code: Screen900"), (902, "code: Screen900"), (911, "code: Screen910"),
+        .. Lanternfish.Game.Room.ChangesScreenLaterAttribute.OfRoomCommands
+            .SelectMany(c => c.Value.Screens.Select(n => (n, $"code: RoomController.{c.Key}"))).OrderBy(s => s.n),
     ];
 
     /// <summary>Camera rows that are views, not screens: they need no template.</summary>

@@ -13,9 +13,6 @@ public sealed record ExpectedReceiver(string Tag, string Message, string Owner);
 /// </summary>
 public static class NotBuiltYet
 {
-    public const string RoomScript = "the room script";
-    public const string SlotMachine = "the room's props: the slot machine";
-
     public static readonly IReadOnlyList<ExpectedReceiver> Entries = Build();
 
     private static readonly Dictionary<(string, string), ExpectedReceiver> ByPair =
@@ -26,33 +23,8 @@ public static class NotBuiltYet
 
     public static ExpectedReceiver? Find(string tag, string message) => ByPair.GetValueOrDefault((tag, message));
 
-    private static List<ExpectedReceiver> Build()
-    {
-        var list = new List<ExpectedReceiver>();
-        void Add(string tag, string owner, params string[] messages)
-        {
-            foreach (var m in messages) list.Add(new ExpectedReceiver(tag, m, owner));
-        }
-
-        // Sent from code: the sea-creature passes, the ending.
-        Add("RoomController", RoomScript, "MoveKujiraP1", "MoveKujiraP2", "MoveMantaP1", "MoveMantaP2", "YokogiruSensuikan");
-        // Room commands that screens start on arrival, at the move end, on leaving and on back.
-        Add("RoomController", RoomScript,
-            "CloseFutaWaffleFuta", "DetekuruCoinBoxHint", "DetekuruSlot", "DispAnkoLight", "DispAnkoLightSmall",
-            "DispEntTableShikakeButton", "DispHintKame", "DispIruka", "DispIrukaHintLoop", "DispMadoSakana", "DispReizokoNaka", "DispSensuikan",
-            "DispUmiKeyBoxShikakeButton", "FailedSilverKey", "FireKonro", "FukuPenki", "HasshinSensuikan", "HikkomuChinAnago",
-            "KakimazeruGlass1", "KakimazeruGlass2", "KakimazeruGlass3", "KakimazeruGlass4", "MiseruWaffleTukuruToko",
-            "ModosuBook", "ModosuUekibati", "MoveUekibati", "OpenCounterGate", "OpenDengenBoxFuta", "OpenEntGate",
-            "OpenEntHakoFuta", "OpenFutaWaffleFuta", "OpenKitchenDoor", "OpenSensuikanPanel", "OpenTakarabakoFuta",
-            "OpenTobiraSuiso", "OpenTojogutiDoor", "OpenUmiKeyBoxFuta", "OpenWallUmi", "SetPosScreen310MadoSakana",
-            "SetPosScreen311MadoSakana", "SetPosScreen313MadoSakana", "TakeBook", "TentoKobeyaLight", "UnDispAnkoLightSmall", "UnDispKame",
-            "UnDispKurayami", "UnDispMadoSakana", "UnDispReizokoNaka", "UnDispSensuikan", "UnDispYobirinIrukaCover",
-            "UnDispYobirinKameCover", "UseSilverKey");
-        // Room commands that item hotspots send as they use their item.
-        Add("RoomController", RoomScript, "DispAnimeTicket", "UseCopperKey", "UseLastKey");
-        Add("SlotController", SlotMachine, "DetekuruLastKeyProc", "MoveLever", "ReturnCoinProc", "TurnReel");
-        return list;
-    }
+    // A part still to come lists its pairs here as (tag, message, the part's name); nothing sent today waits for one.
+    private static List<ExpectedReceiver> Build() => [];
 }
 
 internal static class GameModule

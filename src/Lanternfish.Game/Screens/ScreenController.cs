@@ -143,6 +143,9 @@ public class ScreenController : Component
         seq.Join(t.DoLocalMove(m_CameraInfo.cameraPos, m_MoveCameraTime).SetEase(Ease.Linear).OnComplete(() =>
         {
             m_OnMove = false;
+            // Left in the same frame, before the leave could stop the move: it was left in mid-move, and the next
+            // screen owns the lock and the camera now.
+            if (Left) return;
             MoveEndKyotsuProc();
         }));
         m_MySequence = seq;
@@ -163,8 +166,9 @@ public class ScreenController : Component
             else SendToTag(m_OnMoveEndSendTag, m_OnMoveEndSendMessage);
         }
         if (m_OnMoveEndSendMessageObj2) SendToTag(m_OnMoveEndSendTag2, m_OnMoveEndSendMessage2);
-        // A screen with no way on keeps input locked.
-        if (m_LeftScreenNo != 0 || m_RightScreenNo != 0 || m_BackScreenNo != 0) ApplicationController.onMoveLock = false;
+        // A screen with no way on keeps input locked, and so does one already left by a step above: the lock is
+        // the next screen's from its arrival to its own move end.
+        if (!Left && (m_LeftScreenNo != 0 || m_RightScreenNo != 0 || m_BackScreenNo != 0)) ApplicationController.onMoveLock = false;
 
         if (m_OnSwitchScreen && CheckSwitchScreenEvent())
             SendToTag(PanelWall.TagName, "OnScreenButton", m_OnSwitchScreenNo);
@@ -185,6 +189,9 @@ public class ScreenController : Component
         yield return new WaitForSeconds(seconds);
         SendToTag(tag, message);
     }
+
+    /// <summary>The screen has been left: the container has let it go, and it is destroyed at the end of the frame.</summary>
+    public bool Left => GameObject.DestroyPending || GameObject.IsDestroyed;
 
     /// <summary>The leave step: a move cut short never runs its move end.</summary>
     protected override void OnDestroy()

@@ -64,6 +64,20 @@ public partial class ApplicationController
         Prefs.Flush();
     }
 
+    /// <summary>
+    /// Writes the slot machine's three coin slots and its three tray places, then flushes once: a coin moving between
+    /// them is never stored in both (a later rebuild would pay it out twice) nor in neither.
+    /// </summary>
+    public static void SaveSlotCoinProc()
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            Prefs.SetInt(K.InsertCoin[k], insertCoin[k]);
+            Prefs.SetInt(K.ReturnCoin[k], returnCoin[k]);
+        }
+        Prefs.Flush();
+    }
+
     /// <summary>Draws one of the three garden-eel orders for this game, stores it and flushes.</summary>
     public static void SetNazoChinAnago()
     {

@@ -15,7 +15,7 @@ public sealed class PingReceiver : Component
 /// <summary>A room that already receives a message the list of receivers still to come names.</summary>
 public sealed class EarlyRoom : Component
 {
-    public void MoveKujiraP1() { }
+    public void FireKonro() { }
 }
 
 public sealed class ContentCheckTests : IDisposable
@@ -38,7 +38,16 @@ public sealed class ContentCheckTests : IDisposable
         CodeScreens = [(750, "code: game start")],
         // The fixture has no text table.
         SkipRules = [typeof(FontsRule)],
+        ExpectedReceivers = FixtureStillToCome,
     });
+
+    /// <summary>The fixture's own receivers still to come: one its room already has, one its screen sends, one code sends.</summary>
+    private static readonly ExpectedReceiver[] FixtureStillToCome =
+    [
+        new("RoomController", "FireKonro", "the room script"),
+        new("SlotController", "MoveLever", "the room's props: the slot machine"),
+        new("ItemController", "InitItemProc", "the inventory"),
+    ];
 
     [Fact]
     public void The_shipped_assets_pass()
@@ -85,7 +94,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         { "misspelt message", "Screen/Screen760.json: Screen760: ScreenController.m_OnMoveStartSendMessage: sends \"Pnig\" to \"KnownController\", but nothing there receives it (Known: PingReceiver)" },
         { "button method", "Main/BadButton.json: BadButton: Button.OnClick[0].method: \"OnScreenButon\" has no receiver on \".\"" },
-        { "listed but built", "not built yet: \"MoveKujiraP1\" to \"RoomController\" is listed as still to come (the room script), but Room: EarlyRoom receives it now" },
+        { "listed but built", "not built yet: \"FireKonro\" to \"RoomController\" is listed as still to come (the room script), but Room: EarlyRoom receives it now" },
         { "event", "Screen/Screen760.json: Screen760: ScreenController.m_SaveEventNo: event 100 is outside 0 to 99" },
         { "event in a list", "Screen/Screen760.json: Screen760: ScreenController.m_OnSwitchBeforeEventNo[1]: event 150 is outside 0 to 99" },
         { "event of a back button", "Screen/Screen760.json: Screen760/Back: BackButton.m_EventNo: event 101 is outside 0 to 99" },
@@ -139,7 +148,7 @@ public sealed class ContentCheckTests : IDisposable
         // A known receiver is fine; a listed one still to come is a warning that counts its sends.
         Assert.DoesNotContain(result.Errors, e => e.Contains("\"Ping\" to \"KnownController\""));
         Assert.Contains("not built yet (the room's props: the slot machine): \"MoveLever\" to \"SlotController\", 1 send in scene data", result.Warnings);
-        Assert.Contains("not built yet (the room script): \"YokogiruSensuikan\" to \"RoomController\", sent from code", result.Warnings);
+        Assert.Contains("not built yet (the inventory): \"InitItemProc\" to \"ItemController\", sent from code", result.Warnings);
         Assert.False(result.Clean);
     }
 

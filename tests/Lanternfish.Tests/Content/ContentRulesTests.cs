@@ -184,7 +184,7 @@ public sealed class ContentRulesTests : IDisposable
         var sends = CodeSends(unresolved);
         Assert.True(sends.Count > 50, $"only {sends.Count} sends found: the scan no longer reads the code");
 
-        // The main scene and every template, built side by side: boards, close-ups and pooled pieces carry tags too.
+        // The main scene and every template, built side by side: boards, close-ups, pooled pieces and the inventory's cells carry tags too.
         using var host = new HeadlessHost();
         var db = new AssetDatabase(ScreenScene.RepoAssets);
         host.World.SetService(db);
@@ -192,7 +192,7 @@ public sealed class ContentRulesTests : IDisposable
         Scene.Load(host.World, "title");
         var holder = new GameObject(host.World, "Templates");
         holder.SetActive(false);
-        foreach (var dir in new[] { "Board", "Zoom", "Screen", "Pool/Effect", "Pool/ScenePool" })
+        foreach (var dir in new[] { "Board", "Zoom", "Screen", "Pool/Effect", "Pool/ScenePool", "Inventory" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(ScreenScene.RepoAssets, dir), "*.json"))
                 TemplateLoader.Instantiate(db.LoadRequired<Template>($"{dir}/{Path.GetFileNameWithoutExtension(file)}"), host.World, holder.Transform);
         var objects = host.World.AllObjects().ToList();
@@ -217,8 +217,9 @@ public sealed class ContentRulesTests : IDisposable
     [Fact]
     public void The_game_logs_a_send_to_a_receiver_still_to_come_once_as_a_notice_and_other_misses_as_errors()
     {
-        Assert.NotEmpty(NotBuiltYet.Entries);
-        var e = NotBuiltYet.Entries[0];
+        // A pair of its own in the list's place: the game's list may be empty when every receiver has landed.
+        var e = new ExpectedReceiver("Workshop", "BuildShelf", "the workshop");
+        using var gap = Messaging.AddExpectedGaps((tag, message) => tag == e.Tag && message == e.Message ? e.Owner : null);
         using var host = new HeadlessHost();
         var sender = new GameObject(host.World, "sender").AddComponent<Lanternfish.Game.Ads.AdController>();
         sender.SendToTag(e.Tag, e.Message);

@@ -4,8 +4,8 @@ namespace Lanternfish.Game.DevTools;
 
 /// <summary>
 /// Every message that scene data sends by tag has a receiver on the tagged object (an object of the main scene,
-/// or of the sender's own template), found by the rules of the engine's messages; a pair listed in
-/// <see cref="NotBuiltYet"/> is a warning instead, and a listed pair that is received now is an error.
+/// or of the sender's own template), found by the rules of the engine's messages; a pair listed as still to come
+/// (<see cref="NotBuiltYet"/>) is a warning instead, and a listed pair that is received now is an error.
 /// </summary>
 public sealed class MessageReceiversRule : ContentRule
 {
@@ -24,7 +24,7 @@ public sealed class MessageReceiversRule : ContentRule
                 .Concat(ContentCheckContext.Walk(site.InstanceRoot).Where(g => g.CompareTag(tag)))
                 .ToList();
             if (targets.Any(t => Messaging.Receives(t, message))) continue;
-            if (NotBuiltYet.Find(tag, message) is { } expected)
+            if (ctx.Options.ExpectedReceivers.FirstOrDefault(e => e.Tag == tag && e.Message == message) is { } expected)
             {
                 ctx.Result.NotBuiltYetSends[expected] = ctx.Result.NotBuiltYetSends.GetValueOrDefault(expected) + 1;
                 continue;
@@ -40,7 +40,7 @@ public sealed class MessageReceiversRule : ContentRule
     public override void Finish(ContentCheckContext ctx)
     {
         if (!ctx.SceneLoaded) return;
-        foreach (var e in NotBuiltYet.Entries)
+        foreach (var e in ctx.Options.ExpectedReceivers)
         {
             if (ctx.SceneObjectsWithTag(e.Tag).FirstOrDefault(t => Messaging.Receives(t, e.Message)) is { } got)
             {

@@ -177,6 +177,6 @@ public partial class RoomController
         "kobeya_dengenBox_futa", "kitchen_door", "kitchen_door/set_item_tsumami_switch", "ent_book",
         "BakeNoTokiDakeLightStatic/wall_umi/umi_keybox_futa", "ent_tojoguti", "ent_tojoguti_door_L", "ent_tojoguti_door_R",
         "anime_sensuikan_lastkey", "sensuikan_panel_hiraki", "Character/chara_kame",
-        "set_item_waffle_plate/set_item_waffle_plate_futa", "kitchen_conro_tumami",
+        "set_item_waffle_plate/set_item_waffle_plate_futa", "kitchen_conro_tumami", "kobeya_switch",
     ];
 }
