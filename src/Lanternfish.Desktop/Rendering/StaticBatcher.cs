@@ -134,6 +134,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
             }
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The joined mesh is only drawn from now on: its copy in our memory would be a second one beside the GL's.
+        Gl.DropCpuCopy(ref mesh);
         p.Mesh = mesh;
         p.Built = true;
         p.Center = (min + max) / 2;
