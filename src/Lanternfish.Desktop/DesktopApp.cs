@@ -114,7 +114,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
                 // The sound device comes up after the loading view is on the screen: finding it takes a while, and
                 // the loading view plays nothing.
                 _audio = new RaylibAudio(_fileOf);
-                AudioSystem.For(_world).Device = _audio;
+                AudioSystem.For(_world).Attach(_audio);
             }
             if (_options.Screenshot is { } file && ShotDue && pacer.Draws > 0)
             {

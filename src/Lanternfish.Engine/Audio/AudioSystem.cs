@@ -28,6 +28,17 @@ public sealed class AudioSystem : IFrameSystem, IFrameDue
 
     public IReadOnlyList<AudioSource> Playing => _playing;
 
+    /// <summary>
+    /// Plays through <paramref name="device"/> from now on. A device that comes up late (the window opens it after its
+    /// first frame) takes over the loops already playing, from their start; a one-shot already under way is not heard.
+    /// </summary>
+    public void Attach(IAudioDevice device)
+    {
+        Device = device;
+        foreach (var s in _playing)
+            if (s.Loop && s.Clip is { } clip) device.Play(s, clip, s.PushedVolume, true);
+    }
+
     public float GroupGain(AudioSource source)
     {
         var name = string.IsNullOrEmpty(source.OutputGroup) ? "Master" : source.OutputGroup;
