@@ -25,6 +25,8 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private bool _presentAll = true;
     private bool _windowHolds;
     private (int W, int H) _presented;
+    private bool _drawnSinceTrim;
+    private double _trimmedAt = double.NegativeInfinity;
 
     /// <summary>
     /// Opens the window. Of the world it touches only the screen's size and <paramref name="input"/>: the first scene may
@@ -149,10 +151,25 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     void IFramePlatform.WaitForEvents(double seconds)
     {
         _work.Stop();
+        TrimWhenIdle(seconds);
         // Without a connection to wait on, look for input ten times a second.
         if (_events is null) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
         else _events.Wait(Math.Min(seconds, _audio?.NextFeed ?? double.PositiveInfinity));
         _work.Start();
+    }
+
+    /// <summary>
+    /// Going still after drawing, the C heap's free pages go back to the system (software GL leaves some 10 MiB of
+    /// them after a scene or a still view is made). It takes a millisecond or two: before a wait of a second or more,
+    /// or every few seconds where something is drawn now and then.
+    /// </summary>
+    private void TrimWhenIdle(double wait)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (!_drawnSinceTrim || (wait < 1 && now - _trimmedAt < 5)) return;
+        _drawnSinceTrim = false;
+        _trimmedAt = now;
+        NativeHeap.Trim();
     }
 
     void IFramePlatform.Sleep(double seconds)
@@ -174,6 +191,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
 
     void IFramePlatform.Draw(World world)
     {
+        _drawnSinceTrim = true;
         if (DrawsIntoWindow(out var x, out var y))
         {
             DrawIntoWindow(world, x, y);
