@@ -16,7 +16,9 @@ SLOT = "slot_dai"
 
 def views(room):
     """Camera rows only: the title view and the clear view (it watches the dolphin submarine cross the sea)."""
-    return {1: Eye((0.0, 2.3, 8.8), (0.0, 1.2, -6.0), 60), 9: Eye((0.0, 2.6, -4.0), (14.0, 2.0, -4.0), 60)}
+    # The clear view looks down through the open sea wall, so the submarine crosses the top of the frame: above the
+    # clear panel's medallion and below the panel's top banner on every shape class (the clear view test).
+    return {1: Eye((0.0, 2.3, 8.8), (0.0, 1.2, -6.0), 60), 9: Eye((0.0, 2.6, 2.0), (16.0, -4.1, 2.0), 60)}
 
 
 def screens(room):

@@ -66,8 +66,10 @@ def screens(room):
                        go("DolphinBell", bell("iruka") + ["UmiObj/yobirin_iruka_post"], 521, enable=57)]),
 
         # ---- the fish window, the bench, the tables
+        # The fish go on the back step out to the café, not when the screen is left: a screen is let go after the
+        # next one has arrived, so a leave step would hide the fish that a pane has just set out.
         Screen(300, "The fish window: the circle, triangle and square fish bob behind the glass; the bench below.",
-               B=200, pose=win, start=(RC, "DispMadoSakana"), leave=(RC, "UnDispMadoSakana"),
+               B=200, pose=win, start=(RC, "DispMadoSakana"), backmsg=(RC, "UnDispMadoSakana"),
                pieces=[go("PaneLeft", panes[0], 310),
                        go("PaneMiddle", panes[1], 311),
                        go("PaneRight", panes[2], 313),
