@@ -165,12 +165,10 @@ public sealed class AnimationClip : Asset
                 switch (p.Name)
                 {
                     case "length":
-                        if (p.Value.ValueKind == JsonValueKind.Number) length = p.Value.GetSingle();
-                        else faults.Add("\"length\" is not a number");
+                        length = JsonFields.Number(p, "", faults) ?? length;
                         break;
                     case "loop":
-                        if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) loop = p.Value.GetBoolean();
-                        else faults.Add("\"loop\" is not true or false");
+                        loop = JsonFields.Flag(p, "", faults) ?? loop;
                         break;
                     case "tracks":
                         if (p.Value.ValueKind != JsonValueKind.Array) { faults.Add("\"tracks\" is not a list"); break; }
@@ -183,7 +181,7 @@ public sealed class AnimationClip : Asset
                         foreach (var e in p.Value.EnumerateArray()) { if (ReadEvent(e, ei, faults) is { } ev) events.Add(ev); ei++; }
                         break;
                     default:
-                        faults.Add($"unknown key \"{p.Name}\"");
+                        JsonFields.Unknown(p, "", faults);
                         break;
                 }
             }
@@ -208,22 +206,19 @@ public sealed class AnimationClip : Asset
             switch (p.Name)
             {
                 case "path":
-                    if (p.Value.ValueKind == JsonValueKind.String) path = p.Value.GetString()!;
-                    else faults.Add($"{where}: \"path\" is not a string");
+                    path = JsonFields.Text(p, where, faults) ?? path;
                     break;
                 case "property":
-                    if (p.Value.ValueKind == JsonValueKind.String && TryEnum<AnimationProperty>(p.Value.GetString()!, out var prop)) property = prop;
-                    else faults.Add($"{where}: \"property\" is not one of position, rotation, scale, active");
+                    property = JsonFields.Choice<AnimationProperty>(p, where, faults, "one of position, rotation, scale, active") ?? property;
                     break;
                 case "curve":
-                    if (p.Value.ValueKind == JsonValueKind.String && TryEnum<AnimationCurve>(p.Value.GetString()!, out var c)) curve = c;
-                    else faults.Add($"{where}: \"curve\" is not one of linear, smooth, step");
+                    curve = JsonFields.Choice<AnimationCurve>(p, where, faults, "one of linear, smooth, step") ?? curve;
                     break;
                 case "keys":
                     keys = p.Value;
                     break;
                 default:
-                    faults.Add($"{where}: unknown key \"{p.Name}\"");
+                    JsonFields.Unknown(p, where, faults);
                     break;
             }
         }
@@ -268,12 +263,10 @@ public sealed class AnimationClip : Asset
             switch (p.Name)
             {
                 case "time":
-                    if (p.Value.ValueKind == JsonValueKind.Number) time = p.Value.GetSingle();
-                    else faults.Add($"{where}: \"time\" is not a number");
+                    time = JsonFields.Number(p, where, faults) ?? time;
                     break;
                 case "message":
-                    if (p.Value.ValueKind == JsonValueKind.String) message = p.Value.GetString();
-                    else faults.Add($"{where}: \"message\" is not a string");
+                    message = JsonFields.Text(p, where, faults) ?? message;
                     break;
                 case "arg":
                     switch (p.Value.ValueKind)
@@ -290,7 +283,7 @@ public sealed class AnimationClip : Asset
                     }
                     break;
                 default:
-                    faults.Add($"{where}: unknown key \"{p.Name}\"");
+                    JsonFields.Unknown(p, where, faults);
                     break;
             }
         }

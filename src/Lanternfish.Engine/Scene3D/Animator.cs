@@ -124,8 +124,7 @@ public sealed class AnimatorController : Asset
                 switch (p.Name)
                 {
                     case "default":
-                        if (p.Value.ValueKind == JsonValueKind.String) defaultState = p.Value.GetString();
-                        else faults.Add("\"default\" is not a state name");
+                        defaultState = JsonFields.Text(p, "", faults, "a state name") ?? defaultState;
                         break;
                     case "states":
                         foreach (var (e, i) in List(p.Value, "states", faults)) if (ReadState(e, i, loadClip, faults) is { } s) states.Add(s);
@@ -137,7 +136,7 @@ public sealed class AnimatorController : Asset
                         foreach (var (e, i) in List(p.Value, "transitions", faults)) if (ReadTransition(e, i, faults) is { } t) transitions.Add(t);
                         break;
                     default:
-                        faults.Add($"unknown key \"{p.Name}\"");
+                        JsonFields.Unknown(p, "", faults);
                         break;
                 }
             }
@@ -170,8 +169,7 @@ public sealed class AnimatorController : Asset
             switch (p.Name)
             {
                 case "name":
-                    if (p.Value.ValueKind == JsonValueKind.String) name = p.Value.GetString();
-                    else faults.Add($"{where}: \"name\" is not a string");
+                    name = JsonFields.Text(p, where, faults) ?? name;
                     break;
                 case "clip":
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
@@ -181,11 +179,10 @@ public sealed class AnimatorController : Asset
                     clip = c;
                     break;
                 case "speed":
-                    if (p.Value.ValueKind == JsonValueKind.Number) speed = p.Value.GetSingle();
-                    else faults.Add($"{where}: \"speed\" is not a number");
+                    speed = JsonFields.Number(p, where, faults) ?? speed;
                     break;
                 default:
-                    faults.Add($"{where}: unknown key \"{p.Name}\"");
+                    JsonFields.Unknown(p, where, faults);
                     break;
             }
         }
@@ -206,19 +203,16 @@ public sealed class AnimatorController : Asset
             switch (p.Name)
             {
                 case "name":
-                    if (p.Value.ValueKind == JsonValueKind.String) name = p.Value.GetString();
-                    else faults.Add($"{where}: \"name\" is not a string");
+                    name = JsonFields.Text(p, where, faults) ?? name;
                     break;
                 case "kind":
-                    if (p.Value.ValueKind == JsonValueKind.String && AnimationClip.TryEnum(p.Value.GetString()!, out kind)) kindGiven = true;
-                    else faults.Add($"{where}: \"kind\" is not trigger or bool");
+                    if (JsonFields.Choice<AnimatorParameterKind>(p, where, faults, "trigger or bool") is { } k) (kind, kindGiven) = (k, true);
                     break;
                 case "default":
-                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) on = p.Value.GetBoolean();
-                    else faults.Add($"{where}: \"default\" is not true or false");
+                    on = JsonFields.Flag(p, where, faults) ?? on;
                     break;
                 default:
-                    faults.Add($"{where}: unknown key \"{p.Name}\"");
+                    JsonFields.Unknown(p, where, faults);
                     break;
             }
         }
@@ -241,12 +235,10 @@ public sealed class AnimatorController : Asset
             switch (p.Name)
             {
                 case "from":
-                    if (p.Value.ValueKind == JsonValueKind.String) from = p.Value.GetString() is "*" ? null : p.Value.GetString();
-                    else faults.Add($"{where}: \"from\" is not a state name or \"*\"");
+                    if (JsonFields.Text(p, where, faults, "a state name or \"*\"") is { } f) from = f is "*" ? null : f;
                     break;
                 case "to":
-                    if (p.Value.ValueKind == JsonValueKind.String) to = p.Value.GetString();
-                    else faults.Add($"{where}: \"to\" is not a state name");
+                    to = JsonFields.Text(p, where, faults, "a state name") ?? to;
                     break;
                 case "when":
                     if (p.Value.ValueKind != JsonValueKind.Array || p.Value.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.String))
@@ -254,15 +246,13 @@ public sealed class AnimatorController : Asset
                     else when.AddRange(p.Value.EnumerateArray().Select(x => x.GetString()!));
                     break;
                 case "exitTime":
-                    if (p.Value.ValueKind == JsonValueKind.Number) exit = p.Value.GetSingle();
-                    else faults.Add($"{where}: \"exitTime\" is not a number");
+                    exit = JsonFields.Number(p, where, faults) ?? exit;
                     break;
                 case "blend":
-                    if (p.Value.ValueKind == JsonValueKind.Number) blend = p.Value.GetSingle();
-                    else faults.Add($"{where}: \"blend\" is not a number");
+                    blend = JsonFields.Number(p, where, faults) ?? blend;
                     break;
                 default:
-                    faults.Add($"{where}: unknown key \"{p.Name}\"");
+                    JsonFields.Unknown(p, where, faults);
                     break;
             }
         }
