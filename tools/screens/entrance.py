@@ -22,6 +22,7 @@ def views(room):
 
 
 def screens(room):
+    drawer_open = room.box("Entrance/ent_suiso_hikidashi").moved((0.29, 0.0, 0.0))
     shelf = room.glob("ent_tana_", under="Entrance") + ["Entrance/ent_tana_hiraki_ue", "Entrance/ent_tana_hiraki_shita"]
     return [
         # ---- hubs, walked round by left and right
@@ -70,9 +71,11 @@ def screens(room):
                        unit("ShikakeChinAnagoTakasa", "ShikakeChinAnagoTakasa",
                             [f"Character/chara_chin_anago{k}" for k in range(1, 5)], 4, gate=3, move=717,
                             m_Tag=RC, m_ObjKyotsuPass="ChinAnagoGauge/")]),
+        # The drawer as it stands open (its opener slides it out 0.29 towards the hall): looked at from further back,
+        # where it is open, not where it is closed, which left it under the inventory bar.
         Screen(717, "The tank's drawer open: the copper key.", B=710, start=("Hikidashi1", "OpenHikidashi"),
-               pose=Eye((-6.6, 0.75, 16.33), "Entrance/ent_suiso_hikidashi", 50),
-               pieces=[get_item("GetCopperKey", "Entrance/ent_suiso_hikidashi", "COPPER_KEY", 5)]),
+               pose=Eye((-6.4, 0.85, 16.33), drawer_open.centre, 50),
+               pieces=[get_item("GetCopperKey", drawer_open, "COPPER_KEY", 5)]),
         Screen(720, "The entrance shelf: the dial drums on the upper door, the lower door.", B=710,
                switch=([59], 722), pose=Eye((-4.3, 1.3, 14.1), (-4.3, 1.02, 16.17), 55),
                pieces=[go("LowerDoor", "Entrance/ent_tana_hiraki_shita/ent_tana_hiraki_shita_board", 721, rules=[(58, 723)]),
