@@ -1118,8 +1118,9 @@ def iruka():
 
 
 def iruka_sensuikan():
-    # The dolphin submarine of the clear view; it crosses along +z, nose first.
-    return node("iruka_sensuikan", (14, 2, -30), active=False, comps=[comp("IrukaSensuikan")], children=[
+    # The dolphin submarine of the clear view; it crosses along +z, nose first. It starts just right of the clear
+    # view, so it is in sight as soon as it sets off and takes its 40 s at a pace the eye can follow.
+    return node("iruka_sensuikan", (16, 2, -4.5), active=False, comps=[comp("IrukaSensuikan")], children=[
         ellipsoid("body", (0, 0, 0), 0.6, (1, 1, 2.5), "#7AB0D8"),
         cone("nose", (0, -0.1, 1.6), 0.2, 0.5, "#7AB0D8", rot=(90, 0, 0)),
         sphere("eye_L", (0.45, 0.2, 0.95), 0.08, "black"),

@@ -16,10 +16,13 @@ SLOT = "slot_dai"
 
 def views(room):
     """Camera rows only: the title view and the clear view (it watches the dolphin submarine cross the sea)."""
-    return {1: Eye((0.0, 2.3, 8.8), (0.0, 1.2, -6.0), 60), 9: Eye((0.0, 2.6, -4.0), (14.0, 2.0, -4.0), 60)}
+    # The clear view looks down through the open sea wall, so the submarine crosses the top of the frame: above the
+    # clear panel's medallion and below the panel's top banner on every shape class (the clear view test).
+    return {1: Eye((0.0, 2.3, 8.8), (0.0, 1.2, -6.0), 60), 9: Eye((0.0, 2.6, 2.0), (16.0, -4.1, 2.0), 60)}
 
 
 def screens(room):
+    drawer_open = room.box("Entrance/ent_suiso_hikidashi").moved((0.29, 0.0, 0.0))
     shelf = room.glob("ent_tana_", under="Entrance") + ["Entrance/ent_tana_hiraki_ue", "Entrance/ent_tana_hiraki_shita"]
     return [
         # ---- hubs, walked round by left and right
@@ -68,9 +71,11 @@ def screens(room):
                        unit("ShikakeChinAnagoTakasa", "ShikakeChinAnagoTakasa",
                             [f"Character/chara_chin_anago{k}" for k in range(1, 5)], 4, gate=3, move=717,
                             m_Tag=RC, m_ObjKyotsuPass="ChinAnagoGauge/")]),
+        # The drawer as it stands open (its opener slides it out 0.29 towards the hall): looked at from further back,
+        # where it is open, not where it is closed, which left it under the inventory bar.
         Screen(717, "The tank's drawer open: the copper key.", B=710, start=("Hikidashi1", "OpenHikidashi"),
-               pose=Eye((-6.6, 0.75, 16.33), "Entrance/ent_suiso_hikidashi", 50),
-               pieces=[get_item("GetCopperKey", "Entrance/ent_suiso_hikidashi", "COPPER_KEY", 5)]),
+               pose=Eye((-6.4, 0.85, 16.33), drawer_open.centre, 50),
+               pieces=[get_item("GetCopperKey", drawer_open, "COPPER_KEY", 5)]),
         Screen(720, "The entrance shelf: the dial drums on the upper door, the lower door.", B=710,
                switch=([59], 722), pose=Eye((-4.3, 1.3, 14.1), (-4.3, 1.02, 16.17), 55),
                pieces=[go("LowerDoor", "Entrance/ent_tana_hiraki_shita/ent_tana_hiraki_shita_board", 721, rules=[(58, 723)]),

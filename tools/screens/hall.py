@@ -39,6 +39,8 @@ def card(suit, way):
 
 def screens(room):
     drawer1, drawer3 = "Cafe/cafe_tanaA_hikidashi1", "cafe_tanaA_hikidashi/cafe_tanaA_hikidashi3_front"
+    # Drawer 1 where it stands open (its opener slides it out 0.26): its screen frames it there, not where it is shut.
+    drawer1_open = room.box(drawer1).moved((0.0, 0.0, 0.26))
     coin_box = room.box("Cafe/ent_coin_box").centre
     s = [
         # ---- hubs
@@ -108,8 +110,8 @@ def screens(room):
                pieces=[go("Drawer1", drawer1, 152),
                        go("Drawer3", drawer3, 160, rules=[(52, 161)])]),
         Screen(152, "Drawer 1 open: the bottle opener.", B=150, start=("Hikidashi2", "OpenHikidashi"),
-               pose=Aim(drawer1, BACK, 50.0, 0.55),
-               pieces=[get_item("GetSennuki", drawer1, "SENNUKI", 14)]),
+               pose=Aim(drawer1_open.centre, BACK, 50.0, 0.55),
+               pieces=[get_item("GetSennuki", drawer1_open, "SENNUKI", 14)]),
         Screen(160, "Drawer 3: four octopus dials.", B=150, switch=([52], 161),
                pose=Aim(drawer3, BACK, 25.0, 0.72),
                pieces=[unit("ShikakeTakoDial", "ShikakeTakoDial", "cafe_tanaA_hikidashi", 52, gate=51, move=161, m_Tag=RC,

@@ -106,13 +106,15 @@ def screens(room):
                pose=Eye((-15.8, 0.95, -7.45), (-16.97, 0.3, -7.45), 50),
                pieces=[unit("UnitShikakeSuji3", "UnitShikakeSuji3", [f"Kitchen/kitchen_reizoko_wheel{k}" for k in (1, 2, 3)],
                             63, gate=62, move=951, m_Ango="472")]),
+        # The fridge's inside is hidden on the back step out to the kitchen, not when the screen is left: a screen
+        # is let go after the next one has arrived, so a leave step would hide the penguin on 953.
         Screen(951, "The fridge open: the penguin reading, the batter.", B=960,
-               start=(RC, "DispReizokoNaka"), leave=(RC, "UnDispReizokoNaka"),
+               start=(RC, "DispReizokoNaka"), backmsg=(RC, "UnDispReizokoNaka"),
                pose=Eye((-15.9, 1.4, -7.45), (-17.3, 1.0, -7.45), 60),
                pieces=[go("Penguin", "Character/chara_penguin", 953),
                        get_item("GetWaffleKiji", "ReizokoObj/reizoko_batter", "WAFFLE_KIJI", 64)]),
         Screen(953, "The penguin; it asks for a drink once the batter is taken.", B=951,
-               start=(RC, "DispReizokoNaka"), leave=(RC, "UnDispReizokoNaka"),
+               start=(RC, "DispReizokoNaka"),
                pose=Eye((-16.4, 1.3, -7.45), "Character/chara_penguin", 45),
                pieces=[script("Screen953", [("OnWatasuJuiceButton", "Penguin", "Character/chara_penguin")])]),
         Screen(962, "The broom cupboard: the mop.", B=961, pose=Eye((-10.3, 1.5, -9.8), BROOM, 60),

@@ -37,6 +37,7 @@ def screens(room):
     door_eye = Eye((-7.5, 1.4, 9.8), (-7.5, 1.15, 7.43), 60)
     keyhole_eye = Eye((-6.85, 1.12, 7.95), (-7.05, 1.0, 7.43), 36)
     desk_eye = Eye((-7.85, 1.25, 5.1), (-8.2, 0.41, 5.1), 40)
+    desk_drawer_open = room.box("Kobeya/kobeya_desk_hikidashi").moved((0.305, 0.0, 0.0))
     box_eye = Eye((-8.5, 1.45, 5.4), (-9.35, 1.4, 5.4), 40)
     dark = Eye((-6.5, 1.7, 6.5), (-8.3, 1.7, 4.9), 76)
     pots_eye = Eye((-7.6, 1.55, 5.6), (-5.5, 0.95, 5.6), 68)
@@ -66,8 +67,10 @@ def screens(room):
                        go("DolphinBell", bell("iruka") + ["UmiObj/yobirin_iruka_post"], 521, enable=57)]),
 
         # ---- the fish window, the bench, the tables
+        # The fish go on the back step out to the café, not when the screen is left: a screen is let go after the
+        # next one has arrived, so a leave step would hide the fish that a pane has just set out.
         Screen(300, "The fish window: the circle, triangle and square fish bob behind the glass; the bench below.",
-               B=200, pose=win, start=(RC, "DispMadoSakana"), leave=(RC, "UnDispMadoSakana"),
+               B=200, pose=win, start=(RC, "DispMadoSakana"), backmsg=(RC, "UnDispMadoSakana"),
                pieces=[go("PaneLeft", panes[0], 310),
                        go("PaneMiddle", panes[1], 311),
                        go("PaneRight", panes[2], 313),
@@ -166,8 +169,11 @@ def screens(room):
         Screen(805, "The desk abacus.", B=800, pose=desk_eye,
                pieces=[unit("UnitShikakeSoroban5x3", "UnitShikakeSoroban5x3", "Kobeya/kobeya_soroban", 33, move=806,
                             m_Ango=[3, 1, 4])]),
-        Screen(806, "The desk drawer open: the power-box memo.", B=800, pose=desk_eye, start=("Hikidashi4", "OpenHikidashi"),
-               pieces=[memo("Memo", room.box("Kobeya/kobeya_desk_body").part((0.8, 0.6, 0.1), (1, 1, 0.5)), 34)]),
+        # The drawer where it stands open (its opener slides it out 0.305 towards the room), the memo in it: the
+        # desk's own view left the open drawer at the frame's top edge and the memo's area on the bare desk.
+        Screen(806, "The desk drawer open: the power-box memo.", B=800,
+               pose=Eye((-7.95, 1.1, 5.1), desk_drawer_open.centre, 40), start=("Hikidashi4", "OpenHikidashi"),
+               pieces=[memo("Memo", desk_drawer_open, 34)]),
         Screen(810, "The power box: five levers.", B=800, pose=box_eye,
                pieces=[unit("UnitShikakeSwitch5", "UnitShikakeSwitch5", POWER_BOX, 35, gate=34, move=811,
                             m_Ango=[1, 3, 1, 1, 3])]),

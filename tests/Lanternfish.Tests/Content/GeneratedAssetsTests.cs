@@ -280,7 +280,7 @@ public sealed class GeneratedAssetsTests
     /// Where the game draws a room point on the screen canvas (units from its centre, y up): the main camera at the
     /// screen's camera row with the field of view of the shape class, through the screen container's scaler.
     /// </summary>
-    private static Vector2 ProjectAsTheGame(int screen, int w, int h, Vector3 point)
+    internal static Vector2 ProjectAsTheGame(int screen, int w, int h, Vector3 point)
     {
         var world = new World { ScreenWidth = w, ScreenHeight = h };
         var aspect = new GetAspect();

@@ -107,6 +107,8 @@ public sealed class EndingRunTests : IDisposable
         G.Host.RunSeconds(0.4);
         Assert.True(clear.ActiveInHierarchy);
         Assert.DoesNotContain(_wall.m_PanelWallCanvasParent!.Transform.Children, c => !c.GameObject.DestroyPending);
+        // The launch's cinema screen has no way on, so no move button stands over the clear panel.
+        Assert.All(new[] { _wall.m_LeftButtonObj, _wall.m_RightButtonObj, _wall.m_BackButtonObj }, b => Assert.False(b!.ActiveInHierarchy));
         var cam = Camera.MainOf(G.World)!.Transform;
         Assert.True(Vector3.Distance(SetCameraPos.ScreenPos(Const.CameraPos.CLEAR).cameraPos, cam.LocalPosition) < 1e-3f);
 
