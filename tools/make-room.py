@@ -176,6 +176,9 @@ def check_winding():
 
 
 # ---- the shell: floors, walls, ceilings -------------------------------------------------------------------
+# The shell casts no shadow: the sun falls into the rooms as through a glass roof, and the furniture's shadows
+# lie on the floors and walls.
+SHELL = {"CastShadows": False}
 H = 3.2  # café ceiling height
 HB = 5.0  # ceiling of the bay over the sea wall: the turtle and the dolphin show high in the sea
 SEA_BAY_X = 8.0  # where the bay begins
@@ -191,13 +194,13 @@ def wall_x(name, x, z0, z1, color="cream", y0=0.0, y1=H, holes=()):
     for i in range(0, len(edges), 2):
         a, b = edges[i], edges[i + 1]
         if b - a > 0.001:
-            parts.append(box(f"{name}_{len(parts)}", (x, (y0 + y1) / 2, (a + b) / 2), (T, y1 - y0, b - a), color))
+            parts.append(box(f"{name}_{len(parts)}", (x, (y0 + y1) / 2, (a + b) / 2), (T, y1 - y0, b - a), color, **SHELL))
     for h in holes:
         ha, hb, hy0, hy1 = h
         if hy0 > y0 + 0.001:
-            parts.append(box(f"{name}_{len(parts)}", (x, (y0 + hy0) / 2, (ha + hb) / 2), (T, hy0 - y0, hb - ha), color))
+            parts.append(box(f"{name}_{len(parts)}", (x, (y0 + hy0) / 2, (ha + hb) / 2), (T, hy0 - y0, hb - ha), color, **SHELL))
         if hy1 < y1 - 0.001:
-            parts.append(box(f"{name}_{len(parts)}", (x, (hy1 + y1) / 2, (ha + hb) / 2), (T, y1 - hy1, hb - ha), color))
+            parts.append(box(f"{name}_{len(parts)}", (x, (hy1 + y1) / 2, (ha + hb) / 2), (T, y1 - hy1, hb - ha), color, **SHELL))
     return parts
 
 
@@ -207,18 +210,18 @@ def wall_z(name, z, x0, x1, color="cream", y0=0.0, y1=H, holes=()):
     for i in range(0, len(edges), 2):
         a, b = edges[i], edges[i + 1]
         if b - a > 0.001:
-            parts.append(box(f"{name}_{len(parts)}", ((a + b) / 2, (y0 + y1) / 2, z), (b - a, y1 - y0, T), color))
+            parts.append(box(f"{name}_{len(parts)}", ((a + b) / 2, (y0 + y1) / 2, z), (b - a, y1 - y0, T), color, **SHELL))
     for h in holes:
         ha, hb, hy0, hy1 = h
         if hy0 > y0 + 0.001:
-            parts.append(box(f"{name}_{len(parts)}", ((ha + hb) / 2, (y0 + hy0) / 2, z), (hb - ha, hy0 - y0, T), color))
+            parts.append(box(f"{name}_{len(parts)}", ((ha + hb) / 2, (y0 + hy0) / 2, z), (hb - ha, hy0 - y0, T), color, **SHELL))
         if hy1 < y1 - 0.001:
-            parts.append(box(f"{name}_{len(parts)}", ((ha + hb) / 2, (hy1 + y1) / 2, z), (hb - ha, y1 - hy1, T), color))
+            parts.append(box(f"{name}_{len(parts)}", ((ha + hb) / 2, (hy1 + y1) / 2, z), (hb - ha, y1 - hy1, T), color, **SHELL))
     return parts
 
 
 def slab(name, x0, x1, z0, z1, y, thick, color):
-    return box(name, ((x0 + x1) / 2, y, (z0 + z1) / 2), (x1 - x0, thick, z1 - z0), color)
+    return box(name, ((x0 + x1) / 2, y, (z0 + z1) / 2), (x1 - x0, thick, z1 - z0), color, **SHELL)
 
 
 def shell():
@@ -235,9 +238,9 @@ def shell():
 
     # Back wall (z -9.7, inner face) with the boarding-gate recess opening x -1.2..1.2.
     parts += wall_z("wall_back", -9.8, -9.6, 10.1, holes=sorted([(-1.2, 1.2, 0.0, 2.6)] + BACK_WINDOWS))
-    parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
-              box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2"),
-              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark"),
+    parts += [box("recess_wall_W", (-1.3, H / 2, -10.8), (T, H, 2.0), "cream2", **SHELL),
+              box("recess_wall_E", (1.3, H / 2, -10.8), (T, H, 2.0), "cream2", **SHELL),
+              box("recess_back", (0, H / 2, -11.9), (2.8, H, T), "honeyDark", **SHELL),
               slab("ceiling_recess", -1.4, 1.4, -12.0, -9.8, H + 0.05, 0.1, "cream2")]
     # West wall (x -9.5 inner face) with the kitchen doorway and the fish window; the small room's part is its own.
     parts += wall_x("wall_west", -9.6, -9.8, 10.0, holes=[(-4.4, -3.4, 0.0, 2.4), (1.65, 3.05, 0.9, 2.1)])
@@ -595,9 +598,9 @@ def sea_bay():
     return [
         slab("ceiling_cafe_N", x0, x1, z1, 10.0, H + 0.05, 0.1, "cream2"),
         slab("ceiling_sea_bay", x0, x1, z0, z1, HB + 0.05, 0.1, "cream2"),
-        box("sea_bay_soffit", (x0 + 0.05, (H + 0.05 + HB + 0.05) / 2, (z0 + z1) / 2), (T, HB - H, z1 - z0), "cream"),
-        box("sea_bay_wall_S", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z0), (x1 - x0, HB - H, T), "cream"),
-        box("sea_bay_wall_N", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z1 - 0.1), (x1 - x0, HB - H, T), "cream"),
+        box("sea_bay_soffit", (x0 + 0.05, (H + 0.05 + HB + 0.05) / 2, (z0 + z1) / 2), (T, HB - H, z1 - z0), "cream", **SHELL),
+        box("sea_bay_wall_S", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z0), (x1 - x0, HB - H, T), "cream", **SHELL),
+        box("sea_bay_wall_N", ((x0 + x1) / 2, (H + 0.05 + HB + 0.05) / 2, z1 - 0.1), (x1 - x0, HB - H, T), "cream", **SHELL),
     ]
 
 
@@ -605,7 +608,7 @@ def sea_wall():
     buttons = [sphere(f"umi_keybox_button{k + 1}", (-0.115, 0.08 - (k // 3) * 0.08, 0.08 - (k % 3) * 0.08), 0.025, "white")
                for k in range(9)]
     return node("wall_umi", (10, 0, -2), children=[
-        box("wall_umi_board", (0.1, HB / 2, 0), (0.2, HB, 15.4), "cream"),
+        box("wall_umi_board", (0.1, HB / 2, 0), (0.2, HB, 15.4), "cream", **SHELL),
         box("wall_umi_stripe", (-0.005, 1.0, 0), (0.01, 0.12, 15.4), "teal"),
         box("wall_umi_stripe2", (-0.005, 0.9, 0), (0.01, 0.04, 15.4), "coral"),
         box("umi_keybox", (-0.05, 1.3, -4.0), (0.1, 0.36, 0.36), "metalDark"),

@@ -7,26 +7,37 @@ using Raylib_cs;
 namespace Lanternfish.Desktop;
 
 /// <summary>The window: it steps the world, draws it into the virtual screen and shows that letterboxed.</summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed class DesktopApp : IDisposable, IFramePlatform
 {
     private readonly Options _options;
     private readonly World _world;
     private readonly RaylibRenderer _renderer;
-    private readonly RaylibAudio _audio;
+    private RaylibAudio? _audio;
+    private readonly Func<Asset, string?> _fileOf;
     private readonly MouseInput _mouse;
     private readonly RawButtons? _rawButtons;
+    private readonly WindowEvents? _events;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Stopwatch _work = new();
     private bool _screenshotTaken;
-    private long _lastPrint;
-    private double _lastPresent;
-    private double _lastFrame;
+    private bool _focused = true, _minimized;
+    private readonly bool _copies;
+    private bool _presentAll = true;
+    private bool _windowHolds;
+    private (int W, int H) _presented;
+    private bool _drawnSinceTrim;
+    private double _trimmedAt = double.NegativeInfinity;
 
-    public DesktopApp(Options options, World world, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
+    /// <summary>
+    /// Opens the window. Of the world it touches only the screen's size and <paramref name="input"/>: the first scene may
+    /// be built in it meanwhile, on another thread.
+    /// </summary>
+    public DesktopApp(Options options, World world, UiInput input, Func<Asset, string?> fileOf, Func<FontAsset, IEnumerable<int>> glyphs)
     {
         _options = options;
         _world = world;
         var (vw, vh) = options.VirtualScreen;
-        world.ScreenWidth = vw;
-        world.ScreenHeight = vh;
+        if ((world.ScreenWidth, world.ScreenHeight) != (vw, vh)) (world.ScreenWidth, world.ScreenHeight) = (vw, vh);
         var fixedSize = options.WindowWidth > 0;
         var (ww, wh) = fixedSize ? (options.WindowWidth, options.WindowHeight) : WindowSize.First(vw, vh, 0, 0);
 
@@ -38,11 +49,16 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
-        _audio = new RaylibAudio(fileOf);
-        AudioSystem.For(world).Device = _audio;
-        _mouse = new MouseInput(UiInput.For(world), vw, vh);
+        // With a copy of part of the back buffer to the window, there is no swap: the back buffer keeps the last
+        // frame, and a frame that changed a little is drawn and shown as that little.
+        _copies = Gl.CanCopyToWindow;
+        _fileOf = fileOf;
+        _mouse = new MouseInput(input, vw, vh);
         _rawButtons = RawButtons.Open(out var why);
         if (_rawButtons is null) Log.Info($"mouse: clicks read once a frame ({why}); a very quick click may be missed");
+        _events = WindowEvents.Open(out why);
+        if (_events is null) Log.Info($"window: no event wait ({why}); a still window looks for input ten times a second");
+        else _events.Watch(_rawButtons?.Display ?? IntPtr.Zero);
     }
 
     /// <summary>Sizes the hidden window to the monitor it is on, centres it there and shows it.</summary>
@@ -66,7 +82,11 @@ internal sealed class DesktopApp : IDisposable
     private volatile string? _quitReason;
 
     /// <summary>Ends the loop before the next frame, as closing the window does; safe from any thread.</summary>
-    public void RequestQuit(string why) => _quitReason ??= why;
+    public void RequestQuit(string why)
+    {
+        _quitReason ??= why;
+        _events?.Wake();
+    }
 
     /// <summary>What asked the game to quit, when it was not the window.</summary>
     public string? QuitReason => _quitReason;
@@ -74,59 +94,186 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Set when the first frame has been shown.</summary>
     public Action? FirstFrameShown { get; set; }
 
-    private const double FramePeriod = 1.0 / 60.0;
-
     public int Run()
     {
-        var sw = new Stopwatch();
-        var pace = Stopwatch.StartNew();
-        var next = 0.0;
+        var pacer = new FramePacer(_world, this)
+        {
+            Uncapped = _options.Uncapped,
+            ExtraDue = () => new FrameDue(Math.Max(0, _world.GameToReal(NextOwnTime() - _world.Time)), this),
+        };
         var first = true;
         while (!Raylib.WindowShouldClose() && _quitReason is null)
         {
-            sw.Restart();
-            // The clock is ours: raylib measures its frame time only in frames that it draws.
-            var now = pace.Elapsed.TotalSeconds;
-            var dt = first ? 1f / 60f : (float)Math.Clamp(now - _lastFrame, 0, 0.1);
-            _lastFrame = now;
-            PollInput();
-            if (_options.Screenshot is null) FitResolution();
-            _world.Step(dt);
-            _audio.Update();
-            // A still picture is not drawn again; it is shown again now and then in case the window was covered.
-            var print = HashCode.Combine(_renderer.Fingerprint(_world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var shotDue = _options.Screenshot is not null && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter;
-            if (first || shotDue || _options.Uncapped || print != _lastPrint || pace.Elapsed.TotalSeconds - _lastPresent > 0.5)
+            _work.Restart();
+            pacer.DrawNext = ShotDue;
+            pacer.RunOnce();
+            if (!_options.Uncapped) _work.Stop();
+            FrameTimes.Add(_work.Elapsed.TotalMilliseconds);
+            if (first)
             {
-                _renderer.Render(_world);
-                Present();
-                _lastPrint = print;
-                _lastPresent = pace.Elapsed.TotalSeconds;
+                first = false;
+                FirstFrameShown?.Invoke();
+                // The sound device comes up after the loading view is on the screen: finding it takes a while, and
+                // the loading view plays nothing.
+                _audio = new RaylibAudio(_fileOf);
+                AudioSystem.For(_world).Attach(_audio);
             }
-            else Raylib.PollInputEvents();
-            FrameTimes.Add(sw.Elapsed.TotalMilliseconds);
-            if (!_options.Uncapped)
-            {
-                // Sleep to the next frame: raylib's own cap spins on the clock, a core's worth of waiting.
-                next = Math.Max(next + FramePeriod, pace.Elapsed.TotalSeconds - FramePeriod);
-                var wait = next - pace.Elapsed.TotalSeconds;
-                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
-            if (first) { first = false; FirstFrameShown?.Invoke(); }
-
-            if (_options.Screenshot is { } file && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter)
+            if (_options.Screenshot is { } file && ShotDue && pacer.Draws > 0)
             {
                 if (!SaveScreenshot(file)) return 1;
                 _screenshotTaken = true;
-                if (_options.QuitAfter is null) return 0;
+                if (_options.QuitAfter is null) return Done(pacer);
             }
-            if (_options.QuitAfter is { } q && _world.Time >= q) return Done();
+            if (_options.QuitAfter is { } q && _world.Time >= q) return Done(pacer);
         }
-        return Done();
+        return Done(pacer);
     }
 
-    private int Done()
+    private bool ShotDue => _options.Screenshot is not null && !_screenshotTaken && _world.Time >= _options.ScreenshotAfter;
+
+    /// <summary>The next game time the program itself acts at: the screenshot, then the quit.</summary>
+    private double NextOwnTime()
     {
+        var t = double.PositiveInfinity;
+        if (_options.Screenshot is not null && !_screenshotTaken) t = _options.ScreenshotAfter;
+        if (_options.QuitAfter is { } q) t = Math.Min(t, q);
+        return t;
+    }
+
+    // ---- what the frame loop needs of the window ---------------------------------------------------------
+
+    double IFramePlatform.Now => _clock.Elapsed.TotalSeconds;
+
+    void IFramePlatform.PollEvents() => Raylib.PollInputEvents();
+
+    void IFramePlatform.ReadInput() => PollInput();
+
+    void IFramePlatform.WaitForEvents(double seconds)
+    {
+        _work.Stop();
+        TrimWhenIdle(seconds);
+        // Without a connection to wait on, look for input ten times a second.
+        if (_events is null) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
+        else _events.Wait(Math.Min(seconds, _audio?.NextFeed ?? double.PositiveInfinity));
+        _work.Start();
+    }
+
+    /// <summary>
+    /// Going still after drawing, the C heap's free pages go back to the system (software GL leaves some 10 MiB of
+    /// them after a scene or a still view is made). It takes a millisecond or two: before a wait of a second or more,
+    /// or every few seconds where something is drawn now and then.
+    /// </summary>
+    private void TrimWhenIdle(double wait)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (!_drawnSinceTrim || (wait < 1 && now - _trimmedAt < 5)) return;
+        _drawnSinceTrim = false;
+        _trimmedAt = now;
+        NativeHeap.Trim();
+    }
+
+    void IFramePlatform.Sleep(double seconds)
+    {
+        _work.Stop();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        _work.Start();
+    }
+
+    void IFramePlatform.BeforeStep()
+    {
+        if (_options.Screenshot is null) FitResolution();
+    }
+
+    void IFramePlatform.AfterStep() => _audio?.Update();
+
+    long IFramePlatform.Fingerprint(World world) =>
+        HashCode.Combine(_renderer.Fingerprint(world), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    void IFramePlatform.Draw(World world)
+    {
+        _drawnSinceTrim = true;
+        if (DrawsIntoWindow(out var x, out var y))
+        {
+            DrawIntoWindow(world, x, y);
+            return;
+        }
+        _windowHolds = false;
+        _renderer.Render(world);
+        Present(_renderer.Drawn);
+    }
+
+    void IFramePlatform.Present()
+    {
+        if (_windowHolds && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == _presented)
+        {
+            // The back buffer still holds the last frame: the window is given it again.
+            Gl.CopyToWindow(0, 0, _presented.W, _presented.H);
+            Raylib.PollInputEvents();
+            return;
+        }
+        _presentAll = true;
+        Present(null);
+    }
+
+    /// <summary>
+    /// Where the driver shows parts of the back buffer and the picture fills its box at the window's own size, the
+    /// frame is drawn straight into the window: no whole-screen copy, and only what changed is drawn and shown.
+    /// Screenshots and other windows go through the screen target.
+    /// </summary>
+    private bool DrawsIntoWindow(out int x, out int y)
+    {
+        var (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var box = MouseInput.Letterbox(ww, wh, _renderer.Width, _renderer.Height);
+        var (pw, ph) = (_renderer.PictureWidth, _renderer.PictureHeight);
+        x = (int)MathF.Round(box.X);
+        y = wh - (int)MathF.Round(box.Y) - ph;
+        return _copies && _options.Screenshot is null
+            && pw == (int)MathF.Round(box.Width) && ph == (int)MathF.Round(box.Height);
+    }
+
+    private void DrawIntoWindow(World world, int x, int y)
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != _presented || !_windowHolds) _presentAll = true;
+        if (_presentAll)
+        {
+            // The bars are black; the picture is drawn whole over them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _renderer.DrawAllNext();
+        }
+        _renderer.RenderToWindow(world, x, y, size.Item1, size.Item2);
+        var part = _renderer.Drawn;
+        if (_presentAll || part is null) Gl.CopyToWindow(0, 0, size.Item1, size.Item2);
+        else if (part is { Width: >= 1, Height: >= 1 } p) Gl.CopyToWindow(x + (int)p.X, y + (int)p.Y, (int)p.Width, (int)p.Height);
+        Raylib.PollInputEvents();
+        _presentAll = false;
+        _presented = size;
+        _windowHolds = true;
+    }
+
+    bool IFramePlatform.TakeExposed()
+    {
+        // The server's expose events where we can read them; raylib itself tells focus and minimising.
+        var exposed = _events?.TakeExposed() ?? false;
+        var focused = Raylib.IsWindowFocused();
+        var minimized = Raylib.IsWindowMinimized();
+        if (focused && !_focused || !minimized && _minimized) exposed = true;
+        if (exposed) _presentAll = true;
+        _focused = focused;
+        _minimized = minimized;
+        return exposed;
+    }
+
+    FrameDue IFramePlatform.NextFrame(World world) =>
+        _renderer.NextFrame(world).Min(new FrameDue(_audio?.NextFeed ?? double.PositiveInfinity, _audio));
+
+    double IFramePlatform.Waive(Component c) => _renderer.Waive(c);
+
+    private int Done(FramePacer pacer)
+    {
+        Log.Info($"frames: {pacer.Steps} steps, {pacer.Draws} drawn, {pacer.Presents} shown again over {_world.Time:0.0} s of game time");
         if (_options.Uncapped && FrameTimes.Count > 1)
         {
             // The first frame carries the start-up; the figure is about the frames after it.
@@ -165,20 +312,59 @@ internal sealed class DesktopApp : IDisposable
         _mouse.Feed(state, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private void Present()
+    /// <summary>
+    /// Shows the screen target in the window: only the part the frame drew where the driver can show a part (the
+    /// window keeps the rest), and nothing (only the events taken in) when the frame drew nothing.
+    /// </summary>
+    private void Present(Rect? drawn)
     {
-        var box = MouseInput.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _renderer.Width, _renderer.Height);
+        var (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if ((ww, wh) != _presented) _presentAll = true;
+        _presented = (ww, wh);
+        var part = _presentAll ? null : drawn;
+        _presentAll = false;
+        if (part is { } p0 && (p0.Width < 1 || p0.Height < 1))
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+        var box = MouseInput.Letterbox(ww, wh, _renderer.Width, _renderer.Height);
+        var tex = _renderer.Screen.Texture;
+        var (x, y) = ((int)MathF.Round(box.X), (int)MathF.Round(box.Y));
+        var fits = tex.Width == (int)MathF.Round(box.Width) && tex.Height == (int)MathF.Round(box.Height);
+        if (fits && _copies)
+        {
+            // Drawn at the window's own size: a copy of the pixels, then of that part to the window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            var r = part ?? new Rect(0, 0, tex.Width, tex.Height);
+            var (dx, dy) = (x + (int)r.X, wh - y - tex.Height + (int)r.Y);
+            if (part is null && (x > 0 || y > 0 || tex.Width < ww || tex.Height < wh)) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Gl.Blit(_renderer.Screen.Id, 0, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, dx, dy, Gl.ColorBufferBit);
+            if (part is null) Gl.CopyToWindow(0, 0, ww, wh);
+            else Gl.CopyToWindow(dx, dy, (int)r.Width, (int)r.Height);
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        var tex = _renderer.Screen.Texture;
-        // The picture is copied, not blended: semi-transparent interface leaves alpha below 1 in the virtual screen,
-        // and blending it over the window's black would show it darker than the screenshot of the same frame.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (fits)
+        {
+            Gl.Blit(_renderer.Screen.Id, 0, 0, 0, tex.Width, tex.Height, x, wh - y - tex.Height, Gl.ColorBufferBit);
+        }
+        else
+        {
+            // The picture is copied, not blended: semi-transparent interface leaves alpha below 1 in the virtual
+            // screen, and blending it over the window's black would show it darker than the screenshot of the frame.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndDrawing();
+        // A swap leaves the back buffer as the driver likes: the next frame is shown whole.
+        _presentAll = true;
     }
 
     /// <summary>Writes the virtual screen as an opaque PNG.</summary>
@@ -209,8 +395,9 @@ internal sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         _rawButtons?.Dispose();
+        _events?.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -47,21 +47,29 @@ public static class Program
             Console.Error.WriteLine($"Lanternfish: no game data in {assets.Root} (the assets folder; {AssetDatabase.RootVariable} names another)");
             return 1;
         }
-        // The save opens while the window comes up: each takes a good part of the start.
-        var opening = Task.Run(() => SqlitePreferenceStore.Open(dataDir));
         Pool.Cloner = TemplateLoader.Clone;
         var glyphs = new GlyphSets(assets.Root);
-
-        using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), glyphs.For);
-        using var signals = new QuitSignals(app.RequestQuit);
-        using var store = opening.GetAwaiter().GetResult();
-        world.Prefs = store;
         var scene = assets.Exists<Template>("Scenes/" + options.Scene) ? options.Scene : "test";
         if (scene != options.Scene) Log.Warning($"no scene \"{options.Scene}\": showing the test scene");
-        try { Scene.Load(world, scene); }
-        catch (TemplateException e)
+
+        // The save opens and the first scene is read and built while the window comes up, which takes a good part
+        // of the start: nothing touches the world meanwhile but that work. The systems the window feeds are in it first.
+        (world.ScreenWidth, world.ScreenHeight) = options.VirtualScreen;
+        var input = UiInput.For(world);
+        AudioSystem.For(world);
+        var loading = Task.Run(() =>
         {
-            Console.Error.WriteLine($"Lanternfish: the scene \"{scene}\" has errors:\n{e.Message}");
+            glyphs.Warm();
+            return LoadFirstScene(world, dataDir, scene);
+        });
+
+        using var app = new DesktopApp(options, world, input, a => a.File.Length == 0 ? null : assets.FullPath(a), glyphs.For);
+        using var signals = new QuitSignals(app.RequestQuit);
+        var (opened, problem) = loading.GetAwaiter().GetResult();
+        using var store = opened;
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"Lanternfish: the scene \"{scene}\" has errors:\n{problem}");
             return 1;
         }
         app.FirstFrameShown = () =>
@@ -72,31 +80,42 @@ public static class Program
         Log.Info($"shutting down{(app.QuitReason is { } why ? $" ({why})" : "")}, exit code {code}");
         return code;
     }
+
+    /// <summary>The save opened into the world, then the first scene built from it; the scene's errors as text.</summary>
+    private static (SqlitePreferenceStore Store, string? Problem) LoadFirstScene(World world, string dataDir, string scene)
+    {
+        var store = SqlitePreferenceStore.Open(dataDir);
+        world.Prefs = store;
+        try { Scene.Load(world, scene); }
+        catch (TemplateException e) { return (store, e.Message); }
+        return (store, null);
+    }
 }
 
 /// <summary>The code points each font face must draw: every text of the languages it serves.</summary>
 internal sealed class GlyphSets(string assetsRoot)
 {
-    private TextTable? _table;
-    private bool _tried;
+    // Read once, on whichever thread asks first (the loading worker, or the first font's bake).
+    private readonly Lazy<TextTable?> _table = new(() =>
+    {
+        try { return TextTable.Load(assetsRoot); }
+        catch (Exception e) { Log.Error($"text table: {e.Message}"); return null; }
+    });
+
+    /// <summary>Reads the text table now (the first font's bake would otherwise).</summary>
+    public void Warm() => _ = _table.Value;
 
     public IEnumerable<int> For(FontAsset font)
     {
-        if (!_tried)
-        {
-            _tried = true;
-            try { _table = TextTable.Load(assetsRoot); }
-            catch (Exception e) { Log.Error($"text table: {e.Message}"); }
-        }
-        if (_table is null) return Array.Empty<int>();
+        if (_table.Value is not { } table) return Array.Empty<int>();
         var file = Path.GetFileName(font.File);
         var set = new HashSet<int>();
         foreach (var lang in TextTable.Languages)
         {
-            foreach (var key in _table.Keys)
+            foreach (var key in table.Keys)
             {
-                if (Path.GetFileName(_table.FontForText(key, lang)) != file) continue;
-                foreach (var r in _table.Get(key, lang).EnumerateRunes()) set.Add(r.Value);
+                if (Path.GetFileName(table.FontForText(key, lang)) != file) continue;
+                foreach (var r in table.Get(key, lang).EnumerateRunes()) set.Add(r.Value);
             }
         }
         return set;

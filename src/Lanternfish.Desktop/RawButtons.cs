@@ -72,6 +72,9 @@ internal sealed unsafe class RawButtons : IDisposable
         }
     }
 
+    /// <summary>The reader's connection, so that a sleeping window wakes for a click too.</summary>
+    public IntPtr Display => _display;
+
     /// <summary>Every left-button edge that arrived since the last call, oldest first. Never blocks.</summary>
     public IReadOnlyList<ButtonEdge> Drain()
     {

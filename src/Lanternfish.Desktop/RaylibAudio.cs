@@ -28,11 +28,25 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Streams hold two halves of this many frames: the music is fed a few times a second, not at every frame,
+        // so a still window can sleep between feeds.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("no sound device: the game runs on silently");
     }
 
     public bool Ready { get; }
+
+    private const int StreamHalfFrames = 8192;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _fedAt;
+    private double _feedEvery = double.PositiveInfinity;
+
+    /// <summary>
+    /// Real seconds until the streams must be fed again: a half of a stream's buffer plays while the other is
+    /// refilled, so a feed within most of a half's length keeps it playing. Infinity while no stream plays.
+    /// </summary>
+    public double NextFeed => _streams.Count == 0 ? double.PositiveInfinity : Math.Max(0, _fedAt + _feedEvery - _clock.Elapsed.TotalSeconds);
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
@@ -59,6 +73,10 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Raylib.SetMusicVolume(m, volume);
             Raylib.PlayMusicStream(m);
             _streams[source] = m;
+            var rate = m.Stream.SampleRate > 0 ? m.Stream.SampleRate : 44100;
+            _feedEvery = Math.Min(_feedEvery, 0.7 * StreamHalfFrames / rate);
+            Raylib.UpdateMusicStream(m);
+            _fedAt = _clock.Elapsed.TotalSeconds;
         }
         else if (Voice(clip) is { } s)
         {
@@ -90,6 +108,8 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     public void Update()
     {
         foreach (var m in _streams.Values) Raylib.UpdateMusicStream(m);
+        _fedAt = _clock.Elapsed.TotalSeconds;
+        if (_streams.Count == 0) _feedEvery = double.PositiveInfinity;
     }
 
     private string? File(AudioClip clip)

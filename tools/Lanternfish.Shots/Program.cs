@@ -64,7 +64,7 @@ var options = Options.Parse(["--aspect", aspect, "--window", "405x720", "--scree
 var world = new World();
 var assets = world.Service<AssetDatabase>();
 Pool.Cloner = TemplateLoader.Clone;
-using var app = new DesktopApp(options, world, a => a.File.Length == 0 ? null : assets.FullPath(a), _ => Array.Empty<int>());
+using var app = new DesktopApp(options, world, UiInput.For(world), a => a.File.Length == 0 ? null : assets.FullPath(a), _ => Array.Empty<int>());
 
 IPreferenceStore prefs = new MemoryPreferenceStore();
 if (saveDir is not null)

@@ -31,6 +31,9 @@ internal readonly struct Frustum
         return InView(c, radius);
     }
 
+    /// <summary>A sphere given in the engine's frame.</summary>
+    public bool MayContain(Vector3 centre, float radius) => InView(Vector3.Transform(centre, _toCamera), radius);
+
     public bool MayContain(Transform t, float localRadius)
     {
         var s = t.LossyScale;
@@ -55,7 +58,10 @@ internal static class Bounds
 
     public static float Radius(MeshRenderer r) => r.Shape switch
     {
-        MeshShape.Box or MeshShape.Plane or MeshShape.Quad => r.Size.Length() * 0.5f,
+        MeshShape.Box => r.Size.Length() * 0.5f,
+        // Flat shapes have no depth, whatever their size's third number says.
+        MeshShape.Quad => new Vector2(r.Size.X, r.Size.Y).Length() * 0.5f,
+        MeshShape.Plane => new Vector2(r.Size.X, r.Size.Z).Length() * 0.5f,
         MeshShape.Sphere => r.Radius,
         MeshShape.Torus => r.Radius + r.TubeRadius,
         MeshShape.Custom => r.Mesh is { } m ? CustomRadius(m) : 0f,

@@ -11,7 +11,8 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<(MeshShape, float, float, float, float), Mesh> _shapes = new();
     private readonly Dictionary<CustomMesh, Mesh> _custom = new(ReferenceEqualityComparer.Instance);
 
-    public Mesh For(MeshRenderer r)
+    /// <summary>The renderer's mesh; <paramref name="detail"/> 1 or 2 makes round shapes coarser for what is small on the screen.</summary>
+    public Mesh For(MeshRenderer r, int detail = 0)
     {
         if (r.Shape == MeshShape.Custom)
         {
@@ -19,24 +20,28 @@ internal sealed class MeshCache : IDisposable
             if (!_custom.TryGetValue(r.Mesh, out var cm)) _custom[r.Mesh] = cm = Build(r.Mesh);
             return cm;
         }
+        if (r.Shape is MeshShape.Box or MeshShape.Plane or MeshShape.Quad) detail = 0;
         var key = r.Shape switch
         {
             MeshShape.Box or MeshShape.Plane or MeshShape.Quad => (r.Shape, r.Size.X, r.Size.Y, r.Size.Z, 0f),
-            MeshShape.Sphere => (r.Shape, r.Radius, 0f, 0f, 0f),
-            MeshShape.Torus => (r.Shape, r.Radius, r.TubeRadius, 0f, 0f),
-            _ => (r.Shape, r.Radius, r.Height, 0f, 0f),
+            MeshShape.Sphere => (r.Shape, r.Radius, 0f, 0f, (float)detail),
+            MeshShape.Torus => (r.Shape, r.Radius, r.TubeRadius, 0f, (float)detail),
+            _ => (r.Shape, r.Radius, r.Height, 0f, (float)detail),
         };
         if (_shapes.TryGetValue(key, out var m)) return m;
+        // Rings and slices of round shapes: fewer where the shape covers few pixels.
+        var (rings, slices) = detail switch { 0 => (7, 12), 1 => (5, 8), _ => (3, 6) };
+        var around = detail switch { 0 => 14, 1 => 9, _ => 6 };
         m = r.Shape switch
         {
             MeshShape.Box => Raylib.GenMeshCube(r.Size.X, r.Size.Y, r.Size.Z),
-            MeshShape.Sphere => Build(LowPoly.Sphere(r.Radius, 7, 12)),
-            MeshShape.Cylinder => Build(LowPoly.Cylinder(r.Radius, r.Radius, r.Height, 14)),
-            MeshShape.Cone => Build(LowPoly.Cylinder(r.Radius, 0, r.Height, 14)),
+            MeshShape.Sphere => Build(LowPoly.Sphere(r.Radius, rings, slices)),
+            MeshShape.Cylinder => Build(LowPoly.Cylinder(r.Radius, r.Radius, r.Height, around)),
+            MeshShape.Cone => Build(LowPoly.Cylinder(r.Radius, 0, r.Height, around)),
             MeshShape.Plane => Raylib.GenMeshPlane(r.Size.X, r.Size.Z, 1, 1),
             MeshShape.Quad => Quad(r.Size.X, r.Size.Y),
-            MeshShape.Capsule => Capsule(r.Radius, r.Height),
-            MeshShape.Torus => Raylib.GenMeshTorus(r.TubeRadius / MathF.Max(r.Radius, 1e-4f) * 2f, r.Radius * 2f, 24, 12),
+            MeshShape.Capsule => Capsule(r.Radius, r.Height, around),
+            MeshShape.Torus => Raylib.GenMeshTorus(r.TubeRadius / MathF.Max(r.Radius, 1e-4f) * 2f, r.Radius * 2f, detail == 0 ? 24 : 12, detail == 0 ? 12 : 6),
             _ => Raylib.GenMeshCube(1, 1, 1),
         };
         _shapes[key] = m;
@@ -56,8 +61,8 @@ internal sealed class MeshCache : IDisposable
         return Build(cm);
     }
 
-    private static Mesh Capsule(float radius, float height) =>
-        Build(LowPoly.Cylinder(radius, radius, MathF.Max(height - radius * 2, 0.01f), 14));
+    private static Mesh Capsule(float radius, float height, int around) =>
+        Build(LowPoly.Cylinder(radius, radius, MathF.Max(height - radius * 2, 0.01f), around));
 
     /// <summary>A data mesh (left-handed, clockwise from the front) as a raylib mesh (right-handed, counter-clockwise).</summary>
     private static unsafe Mesh Build(CustomMesh src)

@@ -7,27 +7,23 @@ namespace Lanternfish.Desktop.Rendering;
 
 /// <summary>
 /// Joins the room's still, plain surfaces into a few meshes, one per patch of floor, so that software GL pays for
-/// a handful of draws instead of hundreds. A renderer joins once it has kept its place and colour for a moment
-/// and leaves the moment it moves, changes or hides; the patch it was in is then rebuilt without it.
+/// a handful of draws instead of hundreds. A renderer joins once it has kept still for a moment (as the still
+/// tracker decides) and leaves the moment it moves, changes or hides; the patch it was in is then rebuilt without it.
 /// </summary>
 internal sealed unsafe class StaticBatcher : IDisposable
 {
-    private const int StableFrames = 30;
     private const float PatchSize = 6f;
 
     private sealed class Entry
     {
         public required MeshRenderer Renderer;
-        public int Version = -1;
-        public Engine.Color Color;
-        public int Stable;
         public Patch? In;
         public long SeenFrame;
     }
 
     public sealed class Patch
     {
-        public (int X, int Z, int Layer) Key;
+        public (int X, int Z, int Layer, bool Casts) Key;
         public readonly List<MeshRenderer> Members = new();
         public Mesh Mesh;
         public bool Built;
@@ -35,10 +31,11 @@ internal sealed unsafe class StaticBatcher : IDisposable
         public Vector3 Center;
         public float Radius;
         public int Layer => Key.Layer;
+        public bool CastsShadows => Key.Casts;
     }
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(int, int, int), Patch> _patches = new();
+    private readonly Dictionary<(int, int, int, bool), Patch> _patches = new();
     private readonly List<MeshRenderer> _gone = new();
     private long _frame;
 
@@ -46,25 +43,16 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     public bool IsBatched(MeshRenderer r) => _entries.TryGetValue(r, out var e) && e.In is { Built: true, Dirty: false };
 
-    /// <summary>Once a frame, before drawing: follows every renderer's changes and rebuilds the patches that need it.</summary>
-    public void Update(List<MeshRenderer> renderers, MeshCache meshes)
+    /// <summary>Once a frame, before drawing: still, plain renderers join their patch, the rest leave; changed patches are rebuilt.</summary>
+    public void Update(List<MeshRenderer> renderers, StillTracker still, MeshCache meshes)
     {
         _frame++;
         foreach (var r in renderers)
         {
             if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry { Renderer = r };
             e.SeenFrame = _frame;
-            var version = r.Transform.Version;
-            var color = r.SharedMaterial.Color;
-            if (!Eligible(r) || version != e.Version || color != e.Color)
-            {
-                e.Version = version;
-                e.Color = color;
-                e.Stable = 0;
-                Leave(e);
-                continue;
-            }
-            if (e.In == null && ++e.Stable >= StableFrames) Join(e);
+            if (!still.IsStill(r) || !Eligible(r)) Leave(e);
+            else if (e.In == null) Join(e);
         }
         foreach (var (r, e) in _entries)
             if (e.SeenFrame != _frame) { Leave(e); _gone.Add(r); }
@@ -84,7 +72,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private void Join(Entry e)
     {
         var p = e.Renderer.Transform.Position;
-        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), e.Renderer.GameObject.Layer);
+        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), e.Renderer.GameObject.Layer, e.Renderer.CastShadows);
         if (!_patches.TryGetValue(key, out var patch)) _patches[key] = patch = new Patch { Key = key };
         patch.Members.Add(e.Renderer);
         patch.Dirty = true;
@@ -146,6 +134,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
             }
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The joined mesh is only drawn from now on: its copy in our memory would be a second one beside the GL's.
+        Gl.DropCpuCopy(ref mesh);
         p.Mesh = mesh;
         p.Built = true;
         p.Center = (min + max) / 2;

@@ -4,7 +4,7 @@ namespace Lanternfish.Engine;
 /// The world's sound: the device, the mixer and the playing sources. Each frame, after everything else, it passes
 /// changed volumes to the device and ends sounds whose clip has run out.
 /// </summary>
-public sealed class AudioSystem : IFrameSystem
+public sealed class AudioSystem : IFrameSystem, IFrameDue
 {
     private readonly List<AudioSource> _playing = new();
     private readonly HashSet<string> _reportedGroups = new();
@@ -27,6 +27,17 @@ public sealed class AudioSystem : IFrameSystem
     }
 
     public IReadOnlyList<AudioSource> Playing => _playing;
+
+    /// <summary>
+    /// Plays through <paramref name="device"/> from now on. A device that comes up late (the window opens it after its
+    /// first frame) takes over the loops already playing, from their start; a one-shot already under way is not heard.
+    /// </summary>
+    public void Attach(IAudioDevice device)
+    {
+        Device = device;
+        foreach (var s in _playing)
+            if (s.Loop && s.Clip is { } clip) device.Play(s, clip, s.PushedVolume, true);
+    }
 
     public float GroupGain(AudioSource source)
     {
@@ -55,6 +66,16 @@ public sealed class AudioSystem : IFrameSystem
         s.IsPlaying = false;
         _playing.Remove(s);
         Device.Stop(s);
+    }
+
+    /// <summary>A sound that plays once ends (and stops counting as playing) at the end of its clip, in real time.</summary>
+    public FrameDue NextFrame(World world, Waiver? waive)
+    {
+        var due = FrameDue.Never;
+        foreach (var s in _playing)
+            if (!s.Loop && s.Clip is { Length: > 0 } clip)
+                due = due.Min(new FrameDue(Math.Max(0, clip.Length - s.Time), s));
+        return due;
     }
 
     public void Tick(World world)

@@ -46,6 +46,13 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Seconds of game time until this component's per-frame hooks next have something to do: 0 (the default) for
+    /// every frame, <see cref="double.PositiveInfinity"/> for nothing until something else changes it. The window
+    /// sleeps through frames that nothing needs, so a timer counted in Update says here when it runs out.
+    /// </summary>
+    protected internal virtual double NextFrameIn() => 0;
+
     // Routines
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
     public void StopCoroutine(Routine? routine) => World.Routines.Stop(routine);

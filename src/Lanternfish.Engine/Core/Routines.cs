@@ -100,6 +100,31 @@ public sealed class RoutineRunner
         foreach (var r in _added) if (r.Owner.GameObject == go) r.IsDone = true;
     }
 
+    /// <summary>When the earliest waiting routine may take its next step: a wait for a frame or a condition is every frame.</summary>
+    internal FrameDue NextFrame()
+    {
+        var due = Due(_running, FrameDue.Never);
+        return due.EveryFrame ? due : Due(_added, due);
+    }
+
+    private FrameDue Due(List<Routine> list, FrameDue due)
+    {
+        foreach (var r in list)
+        {
+            if (r.IsDone || !Alive(r)) continue;
+            if (r.Until != null) return FrameDue.Now(r.Owner);
+            if (r.WaitingFor != null)
+            {
+                if (r.WaitingFor.IsDone) return FrameDue.Now(r.Owner);
+                continue;
+            }
+            var wait = r.RealTime ? r.ResumeAt - _world.RealTime : _world.GameToReal(r.ResumeAt - _world.Time);
+            due = due.Min(new FrameDue(Math.Max(0, wait), r.Owner));
+            if (due.EveryFrame) return due;
+        }
+        return due;
+    }
+
     internal void Tick()
     {
         _running.AddRange(_added);

@@ -82,6 +82,13 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// Changes whenever the tree of objects changes: an object made, moved to another parent, shown, hidden or
+    /// destroyed, a component added, enabled, disabled or destroyed. What was found by a search of the tree is still
+    /// what the search would find while this stays the same.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
     // ---- services -----------------------------------------------------------------------------------
 
     public void AddSystem(IFrameSystem system)
@@ -138,6 +145,49 @@ public sealed class World
         ForEachLive(_lateUpdates, static c => c.LateUpdate());
         RunSystems(FrameOrder.Late, int.MaxValue);
         FlushDestroyed();
+    }
+
+    /// <summary>
+    /// When the next frame has work: components still to start, routines (their waits), components' per-frame
+    /// hooks (each says when it needs one), and the frame systems that can tell (tweens, sound, input). A window
+    /// may sleep until then, or until input. <paramref name="waive"/> lets the caller put off components whose
+    /// per-frame work it knows shows nothing now (a particle system no camera sees).
+    /// </summary>
+    public FrameDue NextFrame(Waiver? waive = null)
+    {
+        if (_startQueue.Count > 0) return FrameDue.Now(_startQueue[0]);
+        var due = Routines.NextFrame();
+        if (due.EveryFrame) return due;
+        due = HooksDue(_updates, due, waive);
+        if (!due.EveryFrame) due = HooksDue(_fixedUpdates, due, waive);
+        if (!due.EveryFrame) due = HooksDue(_lateUpdates, due, waive);
+        if (due.EveryFrame) return due;
+        foreach (var s in _systems)
+            if (s is IFrameDue d) due = due.Min(d.NextFrame(this, waive));
+        return due;
+    }
+
+    private FrameDue HooksDue(List<Component> list, FrameDue due, Waiver? waive)
+    {
+        foreach (var c in list)
+        {
+            if (c.IsDestroyed || !c.Started || !c.IsActiveAndEnabled) continue;
+            double s;
+            try { s = c.NextFrameIn(); }
+            catch (Exception e) { Log.Error($"{c}.NextFrameIn: {e}"); s = 0; }
+            // Work that shows nothing now waits as long as the window says it may.
+            if (s <= 0 && waive != null) { due = due.Min(new FrameDue(waive(c), c)); continue; }
+            due = due.Min(new FrameDue(GameToReal(s), c));
+            if (due.EveryFrame) return due;
+        }
+        return due;
+    }
+
+    /// <summary>Real seconds until that much game time has passed; never, while time stands still.</summary>
+    public double GameToReal(double gameSeconds)
+    {
+        if (!(gameSeconds > 0)) return 0;
+        return TimeScale > 0 ? gameSeconds / TimeScale : double.PositiveInfinity;
     }
 
     private void RunSystems(int fromInclusive, int toExclusive)
@@ -232,12 +282,14 @@ public sealed class World
 
     internal void Register(GameObject go)
     {
+        StructureVersion++;
         _roots.Add(go);
         AddTag(go, go.Tag);
     }
 
     internal void OnReparented(GameObject go, bool wasRoot)
     {
+        StructureVersion++;
         var isRoot = go.Transform.Parent is null;
         if (wasRoot && !isRoot) _roots.Remove(go);
         else if (!wasRoot && isRoot) _roots.Add(go);
@@ -252,6 +304,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         var t = c.GetType();
         if (Overrides(t, nameof(Component.Update))) _updates.Add(c);
         if (Overrides(t, nameof(Component.FixedUpdate))) _fixedUpdates.Add(c);
@@ -301,6 +354,7 @@ public sealed class World
 
     internal void OnActivated(GameObject go)
     {
+        StructureVersion++;
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c.IsDestroyed) continue;
@@ -317,12 +371,14 @@ public sealed class World
 
     internal void OnDeactivated(GameObject go)
     {
+        StructureVersion++;
         Routines.StopAllOf(go);
         foreach (var c in go.ComponentList.ToArray()) TryDisable(c);
     }
 
     internal void OnEnabledChanged(Component c)
     {
+        StructureVersion++;
         if (c.Enabled) TryEnable(c);
         else TryDisable(c);
     }
@@ -347,6 +403,7 @@ public sealed class World
         if (go.IsDestroyed || go.DestroyPending) return;
         go.DestroyPending = true;
         _destroyQueue.Add(go);
+        StructureVersion++;
     }
 
     public void Destroy(Component c)
@@ -358,6 +415,7 @@ public sealed class World
     /// <summary>Destroys at once: hooks run now and the object leaves the tree.</summary>
     public void DestroyImmediate(GameObject go)
     {
+        StructureVersion++;
         if (go.IsDestroyed) return;
         foreach (var child in go.Transform.ChildList.ToArray()) DestroyImmediate(child.GameObject);
         if (go.ActiveInHierarchy) OnDeactivated(go);
@@ -380,6 +438,7 @@ public sealed class World
 
     private void FlushDestroyed()
     {
+        if (_destroyComponentQueue.Count > 0) StructureVersion++;
         foreach (var c in _destroyComponentQueue)
         {
             if (c.IsDestroyed) continue;

@@ -32,6 +32,8 @@ public sealed class Animation : Component, IAnimated
 
     bool IAnimated.InAnimationSystem { get; set; }
 
+    bool IAnimated.PosesOnly => !_fresh && Playing is { Loop: true, Clip: { Events.Count: 0 } };
+
     public List<AnimationState> States { get; set; } = new();
     /// <summary>The clip played from the start, by name; none when empty.</summary>
     public string PlayOnStart { get; set; } = "";

@@ -8,13 +8,16 @@ internal interface IAnimated
     /// <summary>Advances by the frame's game time; false when there is nothing more to do until woken again.</summary>
     bool Tick(float dt);
     bool InAnimationSystem { get; set; }
+
+    /// <summary>Its next ticks only pose objects: no event to send, no state to change, nothing pending.</summary>
+    bool PosesOnly { get; }
 }
 
 /// <summary>
 /// Plays the world's animators and clip players after routines and tweens. Only those with something to move are
 /// in its list: a still animator is not visited at all and costs nothing per frame.
 /// </summary>
-public sealed class AnimationSystem : IFrameSystem
+public sealed class AnimationSystem : IFrameSystem, IFrameDue
 {
     private readonly List<IAnimated> _awake = new();
     private readonly List<IAnimated> _woken = new();
@@ -43,6 +46,25 @@ public sealed class AnimationSystem : IFrameSystem
         a.InAnimationSystem = true;
         // Woken while the list is walked: it joins from the next frame on.
         (_ticking ? _woken : _awake).Add(a);
+    }
+
+    /// <summary>
+    /// Every frame while anything plays; a still animator asks for none. One that only poses objects no camera
+    /// sees waits as long as the window says it may: its next step covers the time it waited.
+    /// </summary>
+    public FrameDue NextFrame(World world, Waiver? waive)
+    {
+        var due = FrameDue.Never;
+        foreach (var list in (ReadOnlySpan<List<IAnimated>>)[_awake, _woken])
+        {
+            foreach (var a in list)
+            {
+                if (waive != null && a is Component c && a.PosesOnly) due = due.Min(new FrameDue(waive(c), c));
+                else return FrameDue.Now(a);
+                if (due.EveryFrame) return due;
+            }
+        }
+        return due;
     }
 
     public void Tick(World world)

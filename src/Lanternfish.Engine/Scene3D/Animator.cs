@@ -287,6 +287,19 @@ public sealed class Animator : Component, IAnimated
 
     bool IAnimated.InAnimationSystem { get; set; }
 
+    bool IAnimated.PosesOnly
+    {
+        get
+        {
+            if (_state < 0 || _fresh || _blend > 0 || _triggers.Count > 0) return false;
+            var current = _controller!.States[_state];
+            if (current.Clip is { Events.Count: > 0 }) return false;
+            foreach (var t in _controller.Transitions)
+                if (t.ExitTime is not null && (t.From is null || t.From == current.Name)) return false;
+            return TakeableTransition() is null;
+        }
+    }
+
     public AnimatorController? Controller
     {
         get => _controller;
@@ -452,6 +465,8 @@ public sealed class Animator : Component, IAnimated
             if (t.ExitTime is { } x && t.From != null && _controller.StateIndex(t.From) == _state && passes < x) return true;
         return false;
     }
+
+    private AnimatorTransition? TakeableTransition() => Find(fromCurrent: true) ?? Find(fromCurrent: false);
 
     private AnimatorTransition? TakeTransition()
     {

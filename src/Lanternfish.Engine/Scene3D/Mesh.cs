@@ -79,6 +79,12 @@ public sealed class MeshRenderer : Component
     public float TubeRadius { get; set; } = 0.2f;
     public CustomMesh? Mesh { get; set; }
 
+    /// <summary>What the drawing backend keeps for this renderer from frame to frame (no look-up by renderer needed).</summary>
+    public object? BackendState { get; set; }
+
+    /// <summary>Blocks the light from what lies behind it (the café's walls and ceilings do not: the sun falls in).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>
     /// The material as assigned; what the backend draws. Assigning the same material to several renderers shares it.
     /// </summary>

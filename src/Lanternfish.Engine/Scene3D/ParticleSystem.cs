@@ -96,9 +96,24 @@ public sealed class ParticleSystem : Component
         _emitDebt += EmissionRate * emitTime;
         var n = (int)_emitDebt;
         _emitDebt -= n;
-        Emit(n);
+        // Spread over the step, the last one just out: a long step (the window slept while nobody saw them)
+        // leaves the same cloud as many short ones, not a clump at the emitter.
+        for (int k = 0; k < n && _particles.Count < MaxParticles; k++)
+        {
+            var age = n > 1 ? emitTime * (n - 1 - k) / n : 0f;
+            if (age >= StartLifetime) continue;
+            var p = NewParticle();
+            p.Age = age;
+            var accel = new Vector3(0, -Gravity, 0);
+            p.Position += p.Velocity * age + accel * (0.5f * age * age);
+            p.Velocity += accel * age;
+            _particles.Add(p);
+        }
         if (!Loop && _playTime >= Duration) IsPlaying = false;
     }
+
+    /// <summary>Every frame while particles live or are emitted.</summary>
+    protected internal override double NextFrameIn() => IsAlive ? 0 : double.PositiveInfinity;
 
     private Particle NewParticle()
     {

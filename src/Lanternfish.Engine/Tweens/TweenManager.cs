@@ -4,7 +4,7 @@ namespace Lanternfish.Engine;
 /// Moves every running tween of a world once a frame, after routines, by the frame's game time. A tween created
 /// during a frame (in an update, a routine or another tween's callback) first moves on the next frame.
 /// </summary>
-public sealed class TweenManager : IFrameSystem
+public sealed class TweenManager : IFrameSystem, IFrameDue
 {
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
@@ -62,6 +62,23 @@ public sealed class TweenManager : IFrameSystem
             NeedsCompact = false;
             _tweens.RemoveAll(static t => t.Killed || t.Parent != null);
         }
+    }
+
+    /// <summary>Every frame while a tween moves; a tween still in its delay first at the delay's end.</summary>
+    public FrameDue NextFrame(World world, Waiver? waive)
+    {
+        var due = FrameDue.Never;
+        foreach (var list in (ReadOnlySpan<List<Tween>>)[_tweens, _added])
+        {
+            foreach (var t in list)
+            {
+                if (!IsRoot(t) || t.Paused || t.Completed) continue;
+                var wait = t.Delay - t.Position;
+                if (wait <= 1e-6) return FrameDue.Now(t.Target ?? (object)t);
+                due = due.Min(new FrameDue(world.GameToReal(wait), t.Target ?? (object)t));
+            }
+        }
+        return due;
     }
 
     internal int KillWhere(GameObject? target, object? id, bool complete)

@@ -19,6 +19,9 @@ public sealed class HorizontalLayoutGroup : Component
     protected internal override void OnEnable() => Layout();
     protected internal override void LateUpdate() => Layout();
 
+    /// <summary>Only what a frame changed needs laying out, in that frame.</summary>
+    protected internal override double NextFrameIn() => double.PositiveInfinity;
+
     public void Layout()
     {
         if (GameObject.Rect is not { } own) return;

@@ -40,7 +40,7 @@ public sealed record UiHit(Graphic Graphic, Canvas Canvas, Vector2 CanvasPoint)
 /// takes the event; it goes to the nearest handler at or above that object. A click is a press and a release over
 /// the same click handler.
 /// </summary>
-public sealed class UiInput : IFrameSystem
+public sealed class UiInput : IFrameSystem, IFrameDue
 {
     private enum Kind { Down, Move, Up }
 
@@ -74,6 +74,8 @@ public sealed class UiInput : IFrameSystem
     public void PointerDown(Vector2 screenPoint) => _queue.Enqueue((Kind.Down, screenPoint));
     public void PointerMove(Vector2 screenPoint) => _queue.Enqueue((Kind.Move, screenPoint));
     public void PointerUp(Vector2 screenPoint) => _queue.Enqueue((Kind.Up, screenPoint));
+
+    public FrameDue NextFrame(World world, Waiver? waive) => _queue.Count > 0 ? FrameDue.Now(this) : FrameDue.Never;
 
     public void Tick(World world)
     {

@@ -32,6 +32,9 @@ public sealed class ItemBarScroll : Component
         m_Layout?.Layout();
         m_ScrollRect?.Clamp();
     }
+
+    /// <summary>Only what a frame changed needs fitting, in that frame.</summary>
+    protected override double NextFrameIn() => double.PositiveInfinity;
 }
 
 /// <summary>
@@ -45,6 +48,7 @@ public sealed class ItemBarFit : Component
 
     protected override void OnEnable() => Fit();
     protected override void LateUpdate() => Fit();
+    protected override double NextFrameIn() => double.PositiveInfinity;
 
     private void Fit()
     {

@@ -89,6 +89,10 @@ public partial class ApplicationController
     /// <summary>Receiver of "SetActiveDebugObj": shows or hides the debug overlay.</summary>
     public void SetActiveDebugObj(bool active) => m_DebugObj?.SetActive(active);
 
+    /// <summary>The overlay's next refresh; nothing while it is off.</summary>
+    protected override double NextFrameIn() =>
+        DebugOverlayRuns ? Math.Max(0, 0.5 - (World.RealTime - m_PrevTime)) : double.PositiveInfinity;
+
     /// <summary>The debug overlay: frame rate about twice a second, and the screen number.</summary>
     protected override void Update()
     {

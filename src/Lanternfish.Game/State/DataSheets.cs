@@ -25,7 +25,7 @@ public static class DataSheets
     [AllowNull]
     public static string AssetsRoot
     {
-        get => _assetsRoot ??= FindAssetsRoot();
+        get => _assetsRoot ??= FindAssetsRoot(Environment.GetEnvironmentVariable(AssetDatabase.RootVariable));
         set { _assetsRoot = value; Cache.Clear(); }
     }
 
@@ -181,8 +181,10 @@ public static class DataSheets
         _ => "a text",
     };
 
-    private static string FindAssetsRoot()
+    /// <summary>The folder the sheets are read from: the one the asset variable names, as for every other asset.</summary>
+    internal static string FindAssetsRoot(string? named)
     {
+        if (!string.IsNullOrEmpty(named)) return Path.GetFullPath(named);
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");

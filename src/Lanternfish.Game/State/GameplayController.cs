@@ -82,6 +82,15 @@ public sealed class GameplayController : Component
 
     public void StopSpotSound() => m_OnSpotSound = false;
 
+    /// <summary>The next pass is due when its timer runs out; nothing is due while neither runs.</summary>
+    protected override double NextFrameIn()
+    {
+        var next = double.PositiveInfinity;
+        if (m_OnKujira) next = Math.Min(next, KujiraInterval - m_KujiraTimer);
+        if (m_OnManta) next = Math.Min(next, MantaInterval - m_MantaTimer);
+        return Math.Max(0, next);
+    }
+
     protected override void Update()
     {
         var dt = World.DeltaTime;

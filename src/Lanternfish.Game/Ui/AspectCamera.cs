@@ -70,6 +70,8 @@ public sealed class AspectCamera : Component
 
     public bool IsChangeAspect() => _camera != null && _camera.Aspect == aspectRate;
 
+    protected override double NextFrameIn() => _camera is null || IsChangeAspect() ? double.PositiveInfinity : 0;
+
     protected override void Update()
     {
         if (_camera is null || IsChangeAspect()) return;

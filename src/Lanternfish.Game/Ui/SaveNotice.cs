@@ -24,6 +24,13 @@ public sealed class SaveNotice : Component
 
     protected override void Awake() => m_NoticeObj?.SetActive(false);
 
+    /// <summary>A shown notice is due when its time is up; a save fails only in a frame, and the next one shows it.</summary>
+    protected override double NextFrameIn()
+    {
+        if (m_NoticeObj is { ActiveSelf: true }) return Math.Max(0, ShowTime - _shownFor);
+        return World.Service<Session>().Shown || World.Prefs.FailedFlushes == 0 ? double.PositiveInfinity : 0;
+    }
+
     protected override void Update()
     {
         var session = World.Service<Session>();

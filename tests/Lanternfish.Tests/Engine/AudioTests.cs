@@ -87,6 +87,34 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_device_attached_late_takes_over_the_loops_already_playing_and_no_ended_sound()
+    {
+        using var host = new HeadlessHost();
+        var audio = AudioSystem.For(host.World);
+        audio.Mixer = GameMixer();
+        audio.Device = new NullAudioDevice();
+        var go = new GameObject(host.World, "GameController");
+        var music = go.AddComponent<AudioSource>();
+        music.Clip = Bgm;
+        music.Loop = true;
+        music.OutputGroup = "Music";
+        audio.Mixer.SetFloat("MusicVolume", -20);
+        music.Play();
+        var tap = new GameObject(host.World, "Se").AddComponent<AudioSource>();
+        tap.Clip = Tap;
+        tap.Play();
+        host.RunSeconds(1);
+
+        var late = new RecordingAudioDevice();
+        audio.Attach(late);
+        Assert.Equal(new[] { new AudioCall(AudioCallKind.Play, "Sound/Bgm", 0.1f, true, "GameController") },
+            late.Calls.Select(c => c with { Volume = MathF.Round(c.Volume, 4) }));
+        music.Stop();
+        host.RunFrame();
+        Assert.Null(late.PlayingOn(music));
+    }
+
+    [Fact]
     public void A_sound_that_does_not_loop_ends_after_its_length_and_a_new_play_restarts_it()
     {
         using var host = new HeadlessHost();

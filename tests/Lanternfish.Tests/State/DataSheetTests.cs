@@ -40,6 +40,16 @@ public class DataSheetTests : StateTestBase
     }
 
     [Fact]
+    public void The_sheets_are_read_from_the_assets_folder_the_variable_names_else_from_the_one_beside_the_program()
+    {
+        // A program run from elsewhere with the variable set read its pictures from the named folder and its sheets
+        // from none: no camera rows at all.
+        Assert.Equal(_dir, DataSheets.FindAssetsRoot(_dir));
+        var beside = DataSheets.FindAssetsRoot(null);
+        Assert.True(Directory.Exists(Path.Combine(beside, "Data")), beside);
+    }
+
+    [Fact]
     public void Columns_may_come_in_any_order_and_comments_and_blank_lines_are_skipped()
     {
         WriteCameraSheet(

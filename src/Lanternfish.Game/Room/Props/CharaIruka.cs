@@ -24,6 +24,9 @@ public sealed class CharaIruka : Component
 
     protected override void Awake() => m_Animator = GetComponent<Animator>();
 
+    /// <summary>The next hint is due when the loop's timer passes its period.</summary>
+    protected override double NextFrameIn() => m_OnLoopBubble ? Math.Max(0, LoopPeriod - m_Timer) : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!m_OnLoopBubble) return;

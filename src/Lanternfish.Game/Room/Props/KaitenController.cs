@@ -53,6 +53,8 @@ public class KaitenController : Component
         m_Angle = 0;
     }
 
+    protected override double NextFrameIn() => m_OnTurn ? 0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!m_OnTurn) return;

@@ -30,6 +30,8 @@ public sealed class MadoSakana : Component
         m_ShikakuPosBK = m_ShikakuObj?.Transform.LocalPosition ?? Vector3.Zero;
     }
 
+    protected override double NextFrameIn() => m_OnMove ? 0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!m_OnMove) return;

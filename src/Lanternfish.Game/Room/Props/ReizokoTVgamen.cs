@@ -20,6 +20,8 @@ public sealed class ReizokoTVgamen : Component
         Show();
     }
 
+    protected override double NextFrameIn() => Math.Max(0, PictureTime - m_Timer);
+
     protected override void Update()
     {
         m_Timer += World.DeltaTime;

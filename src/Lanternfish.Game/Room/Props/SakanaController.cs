@@ -22,6 +22,9 @@ public sealed class SakanaController : Component
     internal bool m_OnLoop;
     internal float m_Timer;
 
+    /// <summary>The next school is due when the loop's timer runs out.</summary>
+    protected override double NextFrameIn() => m_OnLoop ? Math.Max(0, LoopPeriod - m_Timer) : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!m_OnLoop) return;

@@ -119,6 +119,8 @@ public sealed class HowToPlayPage1 : HowToPlayPage
         m_OnTap = false;
     }
 
+    protected override double NextFrameIn() => Math.Max(0, BlinkTime - m_Timer);
+
     protected override void Update()
     {
         m_Timer += World.DeltaTime;

@@ -47,6 +47,8 @@ public sealed class NowLoading : Component
         Scene.Load(world, MainSceneName);
     }
 
+    protected override double NextFrameIn() => Math.Max(0, DotStep - m_Timer);
+
     protected override void Update()
     {
         m_Timer += World.DeltaTime;
