@@ -143,16 +143,11 @@ public sealed class AnimationClip : Asset
 
     // ---- reading -------------------------------------------------------------------------------------
 
-    private static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Reads a clip file; every fault of the file is reported at once in one <see cref="InvalidDataException"/>.</summary>
     public static AnimationClip Parse(string json, string path = "", string file = "")
     {
         var faults = new List<string>();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Json); }
-        catch (JsonException e) { throw new InvalidDataException($"not readable JSON: {e.Message}"); }
-        using (doc)
+        using (var doc = JsonFields.Document(json))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("a clip is a JSON object");

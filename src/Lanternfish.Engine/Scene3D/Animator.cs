@@ -99,8 +99,6 @@ public sealed class AnimatorController : Asset
 
     // ---- reading -------------------------------------------------------------------------------------
 
-    private static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>
     /// Reads a controller file; clips are named by asset path and loaded through <paramref name="loadClip"/>, which
     /// returns the clip or why it could not. Every fault is reported at once in one <see cref="InvalidDataException"/>.
@@ -108,10 +106,7 @@ public sealed class AnimatorController : Asset
     public static AnimatorController Parse(string json, Func<string, (AnimationClip? Clip, string? Error)> loadClip, string path = "", string file = "")
     {
         var faults = new List<string>();
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Json); }
-        catch (JsonException e) { throw new InvalidDataException($"not readable JSON: {e.Message}"); }
-        using (doc)
+        using (var doc = JsonFields.Document(json))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("a controller is a JSON object");

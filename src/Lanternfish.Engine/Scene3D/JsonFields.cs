@@ -8,6 +8,15 @@ namespace Lanternfish.Engine;
 /// </summary>
 internal static class JsonFields
 {
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The file's document (comments and trailing commas allowed), or why it is not JSON.</summary>
+    public static JsonDocument Document(string json)
+    {
+        try { return JsonDocument.Parse(json, Options); }
+        catch (JsonException e) { throw new InvalidDataException($"not readable JSON: {e.Message}"); }
+    }
+
     public static string? Text(JsonProperty p, string where, List<string> faults, string should = "a string")
     {
         if (p.Value.ValueKind == JsonValueKind.String) return p.Value.GetString();
