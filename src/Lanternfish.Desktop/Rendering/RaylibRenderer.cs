@@ -211,12 +211,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Render(World world, uint fbo, int tw, int th, int ox, int oy)
     {
+        _textures.Now = _fonts.Now = Clock();
         Gather(world);
         // Cameras that draw into textures first, so the UI can show this frame's picture.
         foreach (var cam in _contents.Cameras)
         {
             if (cam.RenderTarget is not { } target) continue;
-            var rt = _textures.Target(target);
+            var rt = _textures.TargetFor(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(world, cam, PixelRect(cam, 1f), target.Width, target.Height);
             Raylib.EndTextureMode();
@@ -288,6 +289,46 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         EndTarget();
         (_targetFbo, _tw, _th, _ox, _oy) = (0, 0, 0, 0, 0);
     }
+
+    /// <summary>Real seconds on a steady clock: when a texture or a face was last drawn or shown.</summary>
+    public Func<double> Clock { get; set; } = Raylib.GetTime;
+
+    /// <summary>Pictures and camera targets in GPU memory now, and font faces baked now.</summary>
+    public (int Files, int Targets, int Fonts) Loaded => (_textures.FileCount, _textures.TargetCount, _fonts.BakedCount);
+
+    /// <summary>How many pictures were read from their files and faces baked so far, counting loads again after a release.</summary>
+    public (int Textures, int Fonts) Loads => (_textures.Loads, _fonts.Bakes);
+
+    /// <summary>
+    /// Frees the pictures, camera targets and font faces that nothing drawn or shown has used for
+    /// <paramref name="idleSeconds"/>; the next frame that needs one loads it again. What the window shows now (the
+    /// objects in a camera's view, kept still view or not, and the interface) counts as used, so a screen looked at
+    /// for long keeps its own. Between frames only: never while a frame is being drawn.
+    /// </summary>
+    public int ReleaseIdle(World world, double idleSeconds)
+    {
+        var now = Clock();
+        _textures.Now = _fonts.Now = now;
+        Gather(world);
+        foreach (var r in _contents.Renderers)
+            if (r.IsVisible && _contents.InView(r)) _textures.Touch(r.SharedMaterial.Texture);
+        foreach (var cam in _contents.Cameras) _textures.Touch(cam.RenderTarget);
+        foreach (var e in InterfaceNow(world))
+            switch (e.Item.Graphic)
+            {
+                case Image i: _textures.Touch(i.Sprite); break;
+                case RawImage ri: _textures.Touch(ri.Texture); break;
+                case Text t: _fonts.Touch(t.Font); break;
+            }
+        // Nothing queued may still name what is freed.
+        Rlgl.DrawRenderBatchActive();
+        var n = _textures.ReleaseIdle(now - idleSeconds) + _fonts.ReleaseIdle(now - idleSeconds);
+        NextRelease = Math.Min(_textures.OldestUnused(), _fonts.OldestUnused()) + idleSeconds;
+        return n;
+    }
+
+    /// <summary>When, on <see cref="Clock"/>, the last release found something else would be left alone long enough to go.</summary>
+    public double NextRelease { get; private set; } = double.PositiveInfinity;
 
     /// <summary>What the last frame drew, in the screen target's pixels (origin bottom left); null when it drew all.</summary>
     public Rect? Drawn { get; private set; }
@@ -663,6 +704,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// The farthest, in metres along the light, that a shadow falls: more than from the café's beams or the sea bay's
+    /// top to the floor, less than from the sets built over the café (the dock, 16 m up, and what hangs under it).
+    /// </summary>
+    public const float ShadowReach = 6f;
+
     private void DrawShadowMap(Light light, Camera cam, int shadowKey)
     {
         var dir = Vector3.Normalize(Conv.Point(light.Direction));
@@ -717,7 +764,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        _still.SetShadow(shadowKey, lightVP, texel * 1.5f);
+        _still.SetShadow(shadowKey, lightVP, texel * 1.5f, MathF.Min(1f, ShadowReach / (max.Z - min.Z + 2f)));
     }
 
     // ---- 3D ------------------------------------------------------------------------------------------
@@ -852,7 +899,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.SetScene(lightDir, lightCol, Conv.Rgb(settings.AmbientColor), eye, Conv.Rgb(settings.FogColor), fog);
         if (shadows != LitShader.Shadows.Off && _still.HasShadow)
         {
-            _lit.SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset);
+            _lit.SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset, _still.ShadowReach);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _still.ShadowMap;
         }
         else
