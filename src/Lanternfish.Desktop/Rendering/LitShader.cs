@@ -80,7 +80,6 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture1;
         uniform int shadows;
         uniform float shadowTexel;
-        uniform float shadowReach;
         uniform vec3 fogColor;
         out vec4 finalColor;
 
@@ -91,10 +90,7 @@ internal sealed class LitShader : IDisposable
 
         float lit(vec2 uv, float z)
         {
-            // What lies farther up the light than any room is tall stands in another set (the dock is built over
-            // the café): it shades nothing here.
-            float d = texture(texture1, uv).r;
-            return z - 0.0015 <= d || z - d > shadowReach ? 1.0 : 0.0;
+            return z - 0.0015 <= texture(texture1, uv).r ? 1.0 : 0.0;
         }
 
         float shadow()
@@ -125,7 +121,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _lightDir, _lightColor, _ambient, _emission, _viewPos, _fogColor, _fogRange, _unlit;
-    private readonly int _shadows, _lightVP, _normalOffset, _shadowTexel, _shadowReach;
+    private readonly int _shadows, _lightVP, _normalOffset, _shadowTexel;
 
     public LitShader()
     {
@@ -142,7 +138,6 @@ internal sealed class LitShader : IDisposable
         _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
         _normalOffset = Raylib.GetShaderLocation(Shader, "normalOffset");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        _shadowReach = Raylib.GetShaderLocation(Shader, "shadowReach");
         SetShadows(Shadows.Off, default, 0, 0);
     }
 
@@ -159,17 +154,16 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
-    /// How softly to take the shadow map, with the light's view and projection, and how far along the light (in the
-    /// map's depth) a shadow reaches. The map itself is the material's second map, which raylib binds with the first.
+    /// How softly to take the shadow map, with the light's view and projection. The map itself is the material's
+    /// second map, which raylib binds with the first.
     /// </summary>
-    public void SetShadows(Shadows mode, Matrix4x4 lightVP, int mapSize, float normalOffset, float reach = 1f)
+    public void SetShadows(Shadows mode, Matrix4x4 lightVP, int mapSize, float normalOffset)
     {
         Raylib.SetShaderValue(Shader, _shadows, (int)mode, ShaderUniformDataType.Int);
         if (mode == Shadows.Off) return;
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightVP);
         Raylib.SetShaderValue(Shader, _normalOffset, normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowReach, reach, ShaderUniformDataType.Float);
     }
 
     public void SetSurface(Vector3 emission, bool unlit)

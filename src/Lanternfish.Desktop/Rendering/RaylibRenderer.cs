@@ -534,7 +534,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
         // The light's depth first: it depends only on what keeps still, not on where the camera is.
-        var shadowKey = HashCode.Combine(LightKey(), _contents.Still.SetVersion);
+        var shadowKey = ShadowKey(cam);
         if (_contents.Lights.FirstOrDefault() is { } light && _still.ShadowKey != shadowKey)
             DrawShadowMap(light, cam, shadowKey);
         var (w, h) = ((int)px.Width, (int)px.Height);
@@ -705,10 +705,28 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// The farthest, in metres along the light, that a shadow falls: more than from the café's beams or the sea bay's
-    /// top to the floor, less than from the sets built over the café (the dock, 16 m up, and what hangs under it).
+    /// How far above the eye, in metres, the lowest point of a thing may be and still cast into the still view: more
+    /// than the café's beams or the sea bay's top, less than the sets built over the café (the dock, 16 m up).
+    /// Those would shade the café through its ceiling, which casts nothing so that the sun falls in.
     /// </summary>
-    public const float ShadowReach = 6f;
+    public const float CastersAboveEye = 6f;
+
+    private static bool FarAbove(Vector3 centre, float radius, float eyeY) => centre.Y - radius > eyeY + CastersAboveEye;
+
+    /// <summary>Which still things cast for this camera: the light, the still set, and those left out far above the eye.</summary>
+    private int ShadowKey(Camera cam)
+    {
+        var eyeY = cam.Transform.Position.Y;
+        var h = new HashCode();
+        h.Add(LightKey());
+        h.Add(_contents.Still.SetVersion);
+        foreach (var p in _batcher.Patches)
+            if (p.Built && p.CastsShadows && FarAbove(p.Center, p.Radius, eyeY)) h.Add(p);
+        foreach (var r in _contents.Renderers)
+            if (r.IsVisible && r.CastShadows && IsStillOpaque(r) && !_batcher.IsBatched(r) && !r.SharedMaterial.Unlit
+                && FarAbove(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform), eyeY)) h.Add(r);
+        return h.ToHashCode();
+    }
 
     private void DrawShadowMap(Light light, Camera cam, int shadowKey)
     {
@@ -723,11 +741,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             min = Vector3.Min(min, p - new Vector3(r));
             max = Vector3.Max(max, p + new Vector3(r));
         }
+        var eyeY = cam.Transform.Position.Y;
         foreach (var p in _batcher.Patches)
-            if (p.Built && p.CastsShadows) Take(p.Center, p.Radius);
+            if (p.Built && p.CastsShadows && !FarAbove(p.Center, p.Radius, eyeY)) Take(p.Center, p.Radius);
         foreach (var r in _contents.Renderers)
-            if (r.IsVisible && r.CastShadows && IsStillOpaque(r) && !_batcher.IsBatched(r) && !r.SharedMaterial.Unlit)
-                Take(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform));
+        {
+            if (!r.IsVisible || !r.CastShadows || !IsStillOpaque(r) || _batcher.IsBatched(r) || r.SharedMaterial.Unlit) continue;
+            var (c, radius) = (Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform));
+            if (!FarAbove(c, radius, eyeY)) Take(c, radius);
+        }
         if (min.X > max.X) { _still.ClearShadow(shadowKey); return; }
         // Looking down -Z in the light's view: near and far are the negated depths.
         var proj = Raymath.MatrixOrtho(min.X, max.X, min.Y, max.Y, -max.Z - 1f, -min.Z + 1f);
@@ -750,11 +772,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var material = _material;
         material.Shader = _post.Depth;
         foreach (var p in _batcher.Patches)
-            if (p.Built && p.CastsShadows && (cam.CullingMask & (1 << p.Layer)) != 0) Raylib.DrawMesh(p.Mesh, material, Matrix4x4.Identity);
+            if (p.Built && p.CastsShadows && (cam.CullingMask & (1 << p.Layer)) != 0 && !FarAbove(p.Center, p.Radius, eyeY))
+                Raylib.DrawMesh(p.Mesh, material, Matrix4x4.Identity);
         foreach (var r in _contents.Renderers)
         {
             if (!r.IsVisible || !r.CastShadows || !IsStillOpaque(r) || _batcher.IsBatched(r) || r.SharedMaterial.Unlit) continue;
-            if (!cam.Sees(r.GameObject) || !TryMesh(r, out var mesh)) continue;
+            if (!cam.Sees(r.GameObject) || FarAbove(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform), eyeY)) continue;
+            if (!TryMesh(r, out var mesh)) continue;
             Raylib.DrawMesh(mesh, material, Conv.Model(r.Transform.LocalToWorld));
         }
         Rlgl.DrawRenderBatchActive();
@@ -764,7 +788,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        _still.SetShadow(shadowKey, lightVP, texel * 1.5f, MathF.Min(1f, ShadowReach / (max.Z - min.Z + 2f)));
+        _still.SetShadow(shadowKey, lightVP, texel * 1.5f);
     }
 
     // ---- 3D ------------------------------------------------------------------------------------------
@@ -899,7 +923,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.SetScene(lightDir, lightCol, Conv.Rgb(settings.AmbientColor), eye, Conv.Rgb(settings.FogColor), fog);
         if (shadows != LitShader.Shadows.Off && _still.HasShadow)
         {
-            _lit.SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset, _still.ShadowReach);
+            _lit.SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _still.ShadowMap;
         }
         else

@@ -40,9 +40,6 @@ internal sealed class StillView : IDisposable
     public bool HasShadow { get; private set; }
     public Matrix4x4 LightVP { get; private set; }
     public float NormalOffset { get; private set; }
-
-    /// <summary>How far along the light a shadow reaches, in the shadow map's depth (0 to 1).</summary>
-    public float ShadowReach { get; private set; } = 1f;
     public Texture2D ShadowMap => _shadow.Depth;
 
     /// <summary>Makes the targets for a picture of w by h pixels; the kept one is not valid until <see cref="End"/>.</summary>
@@ -140,10 +137,9 @@ internal sealed class StillView : IDisposable
         return _shadow;
     }
 
-    public void SetShadow(int key, Matrix4x4 lightVP, float normalOffset, float reach)
+    public void SetShadow(int key, Matrix4x4 lightVP, float normalOffset)
     {
         ShadowKey = key;
-        ShadowReach = reach;
         LightVP = lightVP;
         NormalOffset = normalOffset;
         HasShadow = true;
