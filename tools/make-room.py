@@ -1694,7 +1694,8 @@ def entrance_furnishing():
     s += framed("print_street", (-4.0, 1.7, 19.8 - 0.015), 0.55, 0.55, "decor_print_sailboat", "-z")
     s += framed("print_aquarium", (1.85, 2.05, 19.8 - 0.015), 0.4, 0.5, "decor_print_lighthouse", "-z")
     s.append(plant("plant_street", 4.9, 19.2, 1.1))
-    for k, (x, z) in enumerate(((-1.5, 12.4), (-4.2, 17.6), (2.0, 15.0))):
+    # The first hangs between the sound and hint buttons on the gates' screen, not behind one.
+    for k, (x, z) in enumerate(((-1.1, 12.4), (-4.2, 17.6), (2.0, 15.0))):
         s.append(pendant(f"lamp{k}", x, z, 0.42, shade=("coral", "teal", "yellow")[k]))
     return s
 
