@@ -163,7 +163,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         TrimWhenIdle(seconds);
         // Wake when something left alone is due to go, so a still window gives it back too.
         var release = _renderer.NextRelease - _clock.Elapsed.TotalSeconds;
-        if (release < seconds) seconds = Math.Max(1, release + 0.1);
+        if (release < seconds) seconds = Math.Min(seconds, Math.Max(1, release + 0.1));
         // Without a connection to wait on, look for input ten times a second.
         if (_events is null) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
         else _events.Wait(Math.Min(seconds, _audio?.NextFeed ?? double.PositiveInfinity));

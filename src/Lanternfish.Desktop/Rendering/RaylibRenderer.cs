@@ -533,7 +533,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _keepStill = false;
             return;
         }
-        // The light's depth first: it depends only on what keeps still, not on where the camera is.
+        // The light's depth first: it depends on what keeps still, and on the camera only through what lies far
+        // above its eye.
         var shadowKey = ShadowKey(cam);
         if (_contents.Lights.FirstOrDefault() is { } light && _still.ShadowKey != shadowKey)
             DrawShadowMap(light, cam, shadowKey);
