@@ -27,6 +27,14 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private (int W, int H) _presented;
     private bool _drawnSinceTrim;
     private double _trimmedAt = double.NegativeInfinity;
+    private double _releasedAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Real seconds a picture, camera target or font face may go undrawn and unshown before it is freed. Long
+    /// enough that walking round a room and back, or a board opened again, finds them loaded; short enough that
+    /// close-ups, boards and the language board's faces do not stay for the rest of the session.
+    /// </summary>
+    public const double ReleaseAfter = 60;
 
     /// <summary>
     /// Opens the window. Of the world it touches only the screen's size and <paramref name="input"/>: the first scene may
@@ -48,7 +56,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         if (!fixedSize) FitMonitor(vw, vh);
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
-        _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs);
+        _renderer = new RaylibRenderer(vw, vh, fileOf, glyphs) { Clock = () => _clock.Elapsed.TotalSeconds };
         // With a copy of part of the back buffer to the window, there is no swap: the back buffer keeps the last
         // frame, and a frame that changed a little is drawn and shown as that little.
         _copies = Gl.CanCopyToWindow;
@@ -151,7 +159,11 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     void IFramePlatform.WaitForEvents(double seconds)
     {
         _work.Stop();
+        ReleaseIdle();
         TrimWhenIdle(seconds);
+        // Wake when something left alone is due to go, so a still window gives it back too.
+        var release = _renderer.NextRelease - _clock.Elapsed.TotalSeconds;
+        if (release < seconds) seconds = Math.Min(seconds, Math.Max(1, release + 0.1));
         // Without a connection to wait on, look for input ten times a second.
         if (_events is null) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.1)));
         else _events.Wait(Math.Min(seconds, _audio?.NextFeed ?? double.PositiveInfinity));
@@ -172,9 +184,22 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
         NativeHeap.Trim();
     }
 
+    /// <summary>
+    /// Frees what nothing drawn or shown has used for <see cref="ReleaseAfter"/>: between frames, every few seconds
+    /// or when something is due to go. The pages it gives back to the C heap go to the system at the next trim.
+    /// </summary>
+    private void ReleaseIdle()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now - _releasedAt < 5 && now < _renderer.NextRelease) return;
+        _releasedAt = now;
+        if (_renderer.ReleaseIdle(_world, ReleaseAfter) > 0) { _drawnSinceTrim = true; _trimmedAt = double.NegativeInfinity; }
+    }
+
     void IFramePlatform.Sleep(double seconds)
     {
         _work.Stop();
+        ReleaseIdle();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         _work.Start();
     }

@@ -19,6 +19,7 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
         public RlFont Font;
         public HashSet<int> Codepoints = new();
         public bool Loaded;
+        public double LastUsed;
     }
 
     private readonly Dictionary<string, Entry> _fonts = new();
@@ -26,6 +27,15 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
     private RlFont? _default;
 
     public RlFont Default => _default ??= Raylib.GetFontDefault();
+
+    /// <summary>Real seconds now, as the frame loop counts them; set before each frame and each release.</summary>
+    public double Now { get; set; }
+
+    /// <summary>Faces baked now.</summary>
+    public int BakedCount => _fonts.Values.Count(e => e.Loaded);
+
+    /// <summary>How many times a face was baked, counting bakes again after a release.</summary>
+    public int Bakes { get; private set; }
 
     public RlFont For(FontAsset? asset, string text)
     {
@@ -37,6 +47,7 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
             for (int c = 32; c < 127; c++) e.Codepoints.Add(c);
             _fonts[asset.Path] = e;
         }
+        e.LastUsed = Now;
         var grew = false;
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 32 && e.Codepoints.Add(rune.Value)) grew = true;
@@ -65,6 +76,37 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
         e.Font = font;
         Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
         e.Loaded = true;
+        Bakes++;
+    }
+
+    /// <summary>Counts a face as used now without drawing with it: a text the window shows uses it.</summary>
+    public void Touch(FontAsset? asset)
+    {
+        if (asset is not null && _fonts.TryGetValue(asset.Path, out var e)) e.LastUsed = Now;
+    }
+
+    /// <summary>
+    /// Frees every face not used since <paramref name="before"/> (those of a language no longer shown), and returns
+    /// how many went. It starts again from its languages' characters when next drawn. Only between frames.
+    /// </summary>
+    public int ReleaseIdle(double before)
+    {
+        var n = 0;
+        foreach (var (path, e) in _fonts.ToArray())
+        {
+            if (e.LastUsed >= before) continue;
+            if (e.Loaded) { Raylib.UnloadFont(e.Font); n++; }
+            _fonts.Remove(path);
+        }
+        return n;
+    }
+
+    /// <summary>The earliest last use among the faces not in use now; infinity when every face is.</summary>
+    public double OldestUnused()
+    {
+        var t = double.PositiveInfinity;
+        foreach (var e in _fonts.Values) if (e.LastUsed < Now) t = Math.Min(t, e.LastUsed);
+        return t;
     }
 
     public void Dispose()

@@ -211,12 +211,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Render(World world, uint fbo, int tw, int th, int ox, int oy)
     {
+        _textures.Now = _fonts.Now = Clock();
         Gather(world);
         // Cameras that draw into textures first, so the UI can show this frame's picture.
         foreach (var cam in _contents.Cameras)
         {
             if (cam.RenderTarget is not { } target) continue;
-            var rt = _textures.Target(target);
+            var rt = _textures.TargetFor(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(world, cam, PixelRect(cam, 1f), target.Width, target.Height);
             Raylib.EndTextureMode();
@@ -288,6 +289,46 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         EndTarget();
         (_targetFbo, _tw, _th, _ox, _oy) = (0, 0, 0, 0, 0);
     }
+
+    /// <summary>Real seconds on a steady clock: when a texture or a face was last drawn or shown.</summary>
+    public Func<double> Clock { get; set; } = Raylib.GetTime;
+
+    /// <summary>Pictures and camera targets in GPU memory now, and font faces baked now.</summary>
+    public (int Files, int Targets, int Fonts) Loaded => (_textures.FileCount, _textures.TargetCount, _fonts.BakedCount);
+
+    /// <summary>How many pictures were read from their files and faces baked so far, counting loads again after a release.</summary>
+    public (int Textures, int Fonts) Loads => (_textures.Loads, _fonts.Bakes);
+
+    /// <summary>
+    /// Frees the pictures, camera targets and font faces that nothing drawn or shown has used for
+    /// <paramref name="idleSeconds"/>; the next frame that needs one loads it again. What the window shows now (the
+    /// objects in a camera's view, kept still view or not, and the interface) counts as used, so a screen looked at
+    /// for long keeps its own. Between frames only: never while a frame is being drawn.
+    /// </summary>
+    public int ReleaseIdle(World world, double idleSeconds)
+    {
+        var now = Clock();
+        _textures.Now = _fonts.Now = now;
+        Gather(world);
+        foreach (var r in _contents.Renderers)
+            if (r.IsVisible && _contents.InView(r)) _textures.Touch(r.SharedMaterial.Texture);
+        foreach (var cam in _contents.Cameras) _textures.Touch(cam.RenderTarget);
+        foreach (var e in InterfaceNow(world))
+            switch (e.Item.Graphic)
+            {
+                case Image i: _textures.Touch(i.Sprite); break;
+                case RawImage ri: _textures.Touch(ri.Texture); break;
+                case Text t: _fonts.Touch(t.Font); break;
+            }
+        // Nothing queued may still name what is freed.
+        Rlgl.DrawRenderBatchActive();
+        var n = _textures.ReleaseIdle(now - idleSeconds) + _fonts.ReleaseIdle(now - idleSeconds);
+        NextRelease = Math.Min(_textures.OldestUnused(), _fonts.OldestUnused()) + idleSeconds;
+        return n;
+    }
+
+    /// <summary>When, on <see cref="Clock"/>, the last release found something else would be left alone long enough to go.</summary>
+    public double NextRelease { get; private set; } = double.PositiveInfinity;
 
     /// <summary>What the last frame drew, in the screen target's pixels (origin bottom left); null when it drew all.</summary>
     public Rect? Drawn { get; private set; }
@@ -492,8 +533,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _keepStill = false;
             return;
         }
-        // The light's depth first: it depends only on what keeps still, not on where the camera is.
-        var shadowKey = HashCode.Combine(LightKey(), _contents.Still.SetVersion);
+        // The light's depth first: it depends on what keeps still, and on the camera only through what lies far
+        // above its eye.
+        var shadowKey = ShadowKey(cam);
         if (_contents.Lights.FirstOrDefault() is { } light && _still.ShadowKey != shadowKey)
             DrawShadowMap(light, cam, shadowKey);
         var (w, h) = ((int)px.Width, (int)px.Height);
@@ -663,6 +705,30 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// How far above the eye, in metres, the lowest point of a thing may be and still cast into the still view: more
+    /// than the café's beams or the sea bay's top, less than the sets built over the café (the dock, 16 m up).
+    /// Those would shade the café through its ceiling, which casts nothing so that the sun falls in.
+    /// </summary>
+    public const float CastersAboveEye = 6f;
+
+    private static bool FarAbove(Vector3 centre, float radius, float eyeY) => centre.Y - radius > eyeY + CastersAboveEye;
+
+    /// <summary>Which still things cast for this camera: the light, the still set, and those left out far above the eye.</summary>
+    private int ShadowKey(Camera cam)
+    {
+        var eyeY = cam.Transform.Position.Y;
+        var h = new HashCode();
+        h.Add(LightKey());
+        h.Add(_contents.Still.SetVersion);
+        foreach (var p in _batcher.Patches)
+            if (p.Built && p.CastsShadows && FarAbove(p.Center, p.Radius, eyeY)) h.Add(p);
+        foreach (var r in _contents.Renderers)
+            if (r.IsVisible && r.CastShadows && IsStillOpaque(r) && !_batcher.IsBatched(r) && !r.SharedMaterial.Unlit
+                && FarAbove(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform), eyeY)) h.Add(r);
+        return h.ToHashCode();
+    }
+
     private void DrawShadowMap(Light light, Camera cam, int shadowKey)
     {
         var dir = Vector3.Normalize(Conv.Point(light.Direction));
@@ -676,11 +742,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             min = Vector3.Min(min, p - new Vector3(r));
             max = Vector3.Max(max, p + new Vector3(r));
         }
+        var eyeY = cam.Transform.Position.Y;
         foreach (var p in _batcher.Patches)
-            if (p.Built && p.CastsShadows) Take(p.Center, p.Radius);
+            if (p.Built && p.CastsShadows && !FarAbove(p.Center, p.Radius, eyeY)) Take(p.Center, p.Radius);
         foreach (var r in _contents.Renderers)
-            if (r.IsVisible && r.CastShadows && IsStillOpaque(r) && !_batcher.IsBatched(r) && !r.SharedMaterial.Unlit)
-                Take(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform));
+        {
+            if (!r.IsVisible || !r.CastShadows || !IsStillOpaque(r) || _batcher.IsBatched(r) || r.SharedMaterial.Unlit) continue;
+            var (c, radius) = (Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform));
+            if (!FarAbove(c, radius, eyeY)) Take(c, radius);
+        }
         if (min.X > max.X) { _still.ClearShadow(shadowKey); return; }
         // Looking down -Z in the light's view: near and far are the negated depths.
         var proj = Raymath.MatrixOrtho(min.X, max.X, min.Y, max.Y, -max.Z - 1f, -min.Z + 1f);
@@ -703,11 +773,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var material = _material;
         material.Shader = _post.Depth;
         foreach (var p in _batcher.Patches)
-            if (p.Built && p.CastsShadows && (cam.CullingMask & (1 << p.Layer)) != 0) Raylib.DrawMesh(p.Mesh, material, Matrix4x4.Identity);
+            if (p.Built && p.CastsShadows && (cam.CullingMask & (1 << p.Layer)) != 0 && !FarAbove(p.Center, p.Radius, eyeY))
+                Raylib.DrawMesh(p.Mesh, material, Matrix4x4.Identity);
         foreach (var r in _contents.Renderers)
         {
             if (!r.IsVisible || !r.CastShadows || !IsStillOpaque(r) || _batcher.IsBatched(r) || r.SharedMaterial.Unlit) continue;
-            if (!cam.Sees(r.GameObject) || !TryMesh(r, out var mesh)) continue;
+            if (!cam.Sees(r.GameObject) || FarAbove(Conv.Point(r.Transform.Position), Bounds.Radius(r) * MaxScale(r.Transform), eyeY)) continue;
+            if (!TryMesh(r, out var mesh)) continue;
             Raylib.DrawMesh(mesh, material, Conv.Model(r.Transform.LocalToWorld));
         }
         Rlgl.DrawRenderBatchActive();

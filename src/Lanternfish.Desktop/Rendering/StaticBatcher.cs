@@ -12,7 +12,7 @@ namespace Lanternfish.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class StaticBatcher : IDisposable
 {
-    private const float PatchSize = 6f;
+    private const float PatchSize = 6f, PatchHeight = 8f;
 
     private sealed class Entry
     {
@@ -23,7 +23,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     public sealed class Patch
     {
-        public (int X, int Z, int Layer, bool Casts) Key;
+        public (int X, int Y, int Z, int Layer, bool Casts) Key;
         public readonly List<MeshRenderer> Members = new();
         public Mesh Mesh;
         public bool Built;
@@ -35,7 +35,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     }
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(int, int, int, bool), Patch> _patches = new();
+    private readonly Dictionary<(int, int, int, int, bool), Patch> _patches = new();
     private readonly List<MeshRenderer> _gone = new();
     private long _frame;
 
@@ -72,7 +72,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private void Join(Entry e)
     {
         var p = e.Renderer.Transform.Position;
-        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), e.Renderer.GameObject.Layer, e.Renderer.CastShadows);
+        // Sets built one over another (the dock over the café) stay apart: what lies far above the eye casts nothing.
+        var key = ((int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Y / PatchHeight), (int)MathF.Floor(p.Z / PatchSize),
+            e.Renderer.GameObject.Layer, e.Renderer.CastShadows);
         if (!_patches.TryGetValue(key, out var patch)) _patches[key] = patch = new Patch { Key = key };
         patch.Members.Add(e.Renderer);
         patch.Dirty = true;

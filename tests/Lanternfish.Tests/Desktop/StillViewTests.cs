@@ -58,7 +58,7 @@ public class StillViewTests(HiddenWindow window) : IClassFixture<HiddenWindow>
             Box = Solid("Box", new Vector3(0.2f, 1.04f, 0.4f), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.2f, 0.55f, 0.6f, 1));
         }
 
-        private GameObject Solid(string name, Vector3 at, Vector3 size, Color color)
+        public GameObject Solid(string name, Vector3 at, Vector3 size, Color color)
         {
             var go = new GameObject(World, name);
             var r = go.AddComponent<MeshRenderer>();
@@ -188,6 +188,32 @@ public class StillViewTests(HiddenWindow window) : IClassFixture<HiddenWindow>
             flat.Add(b[i] << 16 | b[i + 1] << 8 | b[i + 2]);
         }
         Assert.True(colours.Count > flat.Count * 2, $"{colours.Count} colours in the still view, {flat.Count} drawn plainly");
+    }
+
+    [DisplayTheory]
+    [InlineData(3f, true)]     // a shelf over the table: its shadow falls on the table
+    [InlineData(17f, false)]   // as high over the eye as a set built over this room: it shades nothing here, and the
+                               // table's own shadow under it stays (a shadow map keeps only what is nearest the sun)
+    public void A_slab_up_the_light_from_the_table_shades_it_only_from_within_a_rooms_height(float along, bool shades)
+    {
+        Assert.True(window.Open);
+        byte[] plain;
+        using (var s = new Stage())
+        {
+            s.Box.SetActive(false);
+            s.Run(1.5);
+            plain = s.Pixels();
+        }
+        using var lit = new Stage();
+        lit.Box.SetActive(false);
+        // Towards the sun from the table's middle (the sun's pitch 55, yaw 30).
+        var towardSun = -new Vector3(MathF.Sin(MathF.PI / 6) * MathF.Cos(55 * MathF.PI / 180), -MathF.Sin(55 * MathF.PI / 180),
+            MathF.Cos(MathF.PI / 6) * MathF.Cos(55 * MathF.PI / 180));
+        lit.Solid("Slab", new Vector3(0, 0.74f, 0.5f) + towardSun * along, new Vector3(1.2f, 0.05f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 1));
+        lit.Run(1.5);
+        var (part, _) = Compare(plain, lit.Pixels());
+        if (shades) Assert.True(part > 0.01, $"the slab's shadow covers only {part:P2} of the picture");
+        else Assert.True(part < 0.005, $"{part:P2} of the pixels changed under a slab {along} m up the light");
     }
 }
 
