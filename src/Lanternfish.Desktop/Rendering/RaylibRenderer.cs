@@ -161,6 +161,18 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the frame into the screen target.</summary>
     public void Render(World world) => Render(world, Screen.Id, PictureWidth, PictureHeight, 0, 0);
 
+    /// <summary>The screen target's pixels as RGB, bottom row first (as GL keeps them), for comparing pictures.</summary>
+    public byte[] ScreenPixelsRgb()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromTexture(Screen.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        var data = new byte[img.Width * img.Height * 3];
+        new ReadOnlySpan<byte>(img.Data, data.Length).CopyTo(data);
+        Raylib.UnloadImage(img);
+        return data;
+    }
+
     /// <summary>
     /// Draws the frame straight into the window's back buffer, the picture's lower left corner at (x, y) of a
     /// w by h window: no copy of a whole screen target each frame. Only where the back buffer keeps its contents

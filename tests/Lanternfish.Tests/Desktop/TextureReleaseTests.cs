@@ -73,16 +73,7 @@ public class TextureReleaseTests(HiddenWindow window) : IClassFixture<HiddenWind
             Renderer.Render(World);
         }
 
-        public byte[] Pixels()
-        {
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromTexture(Renderer.Screen.Texture);
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-            var data = new byte[img.Width * img.Height * 3];
-            unsafe { new ReadOnlySpan<byte>(img.Data, data.Length).CopyTo(data); }
-            Raylib.UnloadImage(img);
-            return data;
-        }
+        public byte[] Pixels() => Renderer.ScreenPixelsRgb();
 
         public void Dispose() => Renderer.Dispose();
     }
