@@ -12,6 +12,14 @@ internal sealed class LitShader : IDisposable
 {
     public enum Shadows { Off = 0, Few = 1, Soft = 2 }
 
+    /// <summary>Twelve points spread over the unit disk, for the soft shadow's and the occlusion's taps.</summary>
+    internal const string Disk = """
+        const vec2 disk[12] = vec2[](
+            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+        """;
+
     // Lighting and fog per vertex: the room is low-poly and flat-shaded, and software GL pays for every
     // instruction of the fragment stage across the screen. Only the shadow lookup is per pixel.
     private const string Vertex = """
@@ -83,10 +91,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         out vec4 finalColor;
 
-        const vec2 disk[12] = vec2[](
-            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
-            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+        """ + Disk + """
 
         float lit(vec2 uv, float z)
         {

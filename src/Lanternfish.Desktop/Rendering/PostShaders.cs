@@ -80,11 +80,7 @@ internal sealed class PostShaders : IDisposable
         uniform float radius;
         uniform float strength;
         out vec4 finalColor;
-        """ + ViewPos + """
-        const vec2 disk[12] = vec2[](
-            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
-            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+        """ + ViewPos + "\n" + LitShader.Disk + """
         void main()
         {
             float d = texture(texture0, fragTexCoord).r;
