@@ -173,14 +173,17 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     /// <summary>
     /// Going still after drawing, the C heap's free pages go back to the system (software GL leaves some 10 MiB of
     /// them after a scene or a still view is made). It takes a millisecond or two: before a wait of a second or more,
-    /// or every few seconds where something is drawn now and then.
+    /// or every few seconds where something is drawn now and then. The .NET heap is compacted first, at any still
+    /// moment, once enough was allocated since it last was.
     /// </summary>
     private void TrimWhenIdle(double wait)
     {
         var now = _clock.Elapsed.TotalSeconds;
-        if (!_drawnSinceTrim || (wait < 1 && now - _trimmedAt < 5)) return;
+        var compact = ManagedHeap.Due;
+        if (!compact && (!_drawnSinceTrim || (wait < 1 && now - _trimmedAt < 5))) return;
         _drawnSinceTrim = false;
         _trimmedAt = now;
+        if (compact) ManagedHeap.Compact();
         NativeHeap.Trim();
     }
 
