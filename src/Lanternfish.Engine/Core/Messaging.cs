@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Lanternfish.Engine;
@@ -200,14 +199,17 @@ public static class Messaging
                ?? methods.FirstOrDefault(x => x.GetParameters().Length == 0);
     }
 
+    // A receiver is called through an open delegate of its own method and a small generic adapter: no code is
+    // generated at run time. (Compiled expressions cost about a millisecond and a few pages of code each, and the
+    // expression compiler's own library stays mapped.)
+
     private static Action<Component>? BuildNoArg(Type type, string name)
     {
         var m = FindNoArg(type, name);
         if (m is null) return null;
-        var p = Expression.Parameter(typeof(Component));
-        var self = Expression.Convert(p, m.DeclaringType!);
-        var args = m.GetParameters().Select(pi => (Expression)Expression.Default(pi.ParameterType));
-        return Expression.Lambda<Action<Component>>(Expression.Call(self, m, args), p).Compile();
+        return m.GetParameters() is [var p]
+            ? Adapt<Action<Component>>(m, nameof(Defaulted), [m.DeclaringType!, p.ParameterType])
+            : Adapt<Action<Component>>(m, nameof(Plain), [m.DeclaringType!]);
     }
 
     private static Delegate? BuildWithArg(Type type, string name, Type argType)
@@ -218,15 +220,79 @@ public static class Messaging
             if (HasMethodNamed(type, name)) Log.Error($"SendMessage {name}: {type.Name}.{name} does not take a {argType.Name}");
             return null;
         }
-        var pc = Expression.Parameter(typeof(Component));
-        var pa = Expression.Parameter(argType);
-        var delegateType = typeof(Action<,>).MakeGenericType(typeof(Component), argType);
-        var self = Expression.Convert(pc, m.DeclaringType!);
-        if (m.GetParameters() is [var p])
-        {
-            Expression a = p.ParameterType == argType ? pa : Expression.Convert(pa, p.ParameterType);
-            return Expression.Lambda(delegateType, Expression.Call(self, m, a), pc, pa).Compile();
-        }
-        return Expression.Lambda(delegateType, Expression.Call(self, m), pc, pa).Compile();
+        if (m.GetParameters() is not [var p]) return Adapt<Delegate>(m, nameof(Ignoring), [m.DeclaringType!, argType]);
+        return p.ParameterType == argType
+            ? Adapt<Delegate>(m, nameof(Direct), [m.DeclaringType!, argType])
+            : Adapt<Delegate>(m, nameof(Converting), [m.DeclaringType!, argType, p.ParameterType]);
+    }
+
+    /// <summary>The adapter for the method's shape, made for its types; a method that returns something has its result dropped.</summary>
+    private static T Adapt<T>(MethodInfo m, string shape, Type[] types) where T : Delegate
+    {
+        if (m.ReturnType != typeof(void)) (shape, types) = (shape + "R", [.. types, m.ReturnType]);
+        var adapter = typeof(Messaging).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (T)adapter.MakeGenericMethod(types).Invoke(null, [m])!;
+    }
+
+    private static Action<Component> Plain<TS>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Action<TS>>();
+        return c => f((TS)(object)c);
+    }
+
+    private static Action<Component> PlainR<TS, TR>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TS, TR>>();
+        return c => f((TS)(object)c);
+    }
+
+    // Sent nothing, a receiver that takes something gets its type's default.
+    private static Action<Component> Defaulted<TS, TP>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Action<TS, TP>>();
+        return c => f((TS)(object)c, default!);
+    }
+
+    private static Action<Component> DefaultedR<TS, TP, TR>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TS, TP, TR>>();
+        return c => f((TS)(object)c, default!);
+    }
+
+    private static Action<Component, TA> Ignoring<TS, TA>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Action<TS>>();
+        return (c, _) => f((TS)(object)c);
+    }
+
+    private static Action<Component, TA> IgnoringR<TS, TA, TR>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TS, TR>>();
+        return (c, _) => f((TS)(object)c);
+    }
+
+    private static Action<Component, TA> Direct<TS, TA>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Action<TS, TA>>();
+        return (c, a) => f((TS)(object)c, a);
+    }
+
+    private static Action<Component, TA> DirectR<TS, TA, TR>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TS, TA, TR>>();
+        return (c, a) => f((TS)(object)c, a);
+    }
+
+    // The parameter is a base class or an interface of the argument's type (a value is boxed, as a cast would).
+    private static Action<Component, TA> Converting<TS, TA, TP>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Action<TS, TP>>();
+        return (c, a) => f((TS)(object)c, (TP)(object)a!);
+    }
+
+    private static Action<Component, TA> ConvertingR<TS, TA, TP, TR>(MethodInfo m)
+    {
+        var f = m.CreateDelegate<Func<TS, TP, TR>>();
+        return (c, a) => f((TS)(object)c, (TP)(object)a!);
     }
 }

@@ -55,6 +55,43 @@ public class MessagingTests
         Assert.Equal(new[] { "bool True", "float 0.5", "string hi", "record 3 x" }, a.Got);
     }
 
+    private class Shapes : Component
+    {
+        public readonly List<string> Got = new();
+        protected virtual void Turn() => Got.Add("base turn");
+        public bool Asked() { Got.Add("asked"); return true; }
+        public int Scaled(int v) { Got.Add($"scaled {v}"); return v * 2; }
+        public void Any(object v) => Got.Add($"any {v}");
+        public void Named(IFormattable v) => Got.Add($"named {v.ToString(null, null)}");
+        public void Count(int v) => Got.Add($"count {v}");
+        public void Label(string v) => Got.Add($"label {v ?? "null"}");
+        public void Bare() => Got.Add("bare");
+    }
+
+    private sealed class MoreShapes : Shapes
+    {
+        protected override void Turn() => Got.Add("override turn");
+    }
+
+    [Fact]
+    public void Receivers_of_every_shape_are_called_as_a_direct_call_would()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("target");
+        var s = go.AddComponent<MoreShapes>();
+        go.SendMessage("Turn");            // declared on the base, overridden: the override runs
+        go.SendMessage("Asked");           // a result is dropped
+        go.SendMessage("Scaled", 4);
+        go.SendMessage("Any", "text");     // to a base class
+        go.SendMessage("Any", 5);          // boxed
+        go.SendMessage("Named", 1.5);      // to an interface
+        go.SendMessage("Count");           // sent nothing: the parameter's default
+        go.SendMessage("Label");
+        go.SendMessage("Bare", 9);         // sent something it does not take
+        Assert.Equal(new[] { "override turn", "asked", "scaled 4", "any text", "any 5", "named 1.5", "count 0", "label null", "bare" }, s.Got);
+        Assert.Empty(host.LogRecorder.Lines);
+    }
+
     [Fact]
     public void A_name_nobody_receives_is_one_log_line_unless_no_receiver_is_required()
     {
