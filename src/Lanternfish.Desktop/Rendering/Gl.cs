@@ -110,12 +110,16 @@ internal static unsafe class Gl
         return id;
     }
 
-    /// <summary>A target with only a depth texture (a shadow map).</summary>
+    /// <summary>
+    /// A target with only a depth texture (a shadow map). Its depth has 16 bits: half the memory of the window's
+    /// (2 MiB instead of 4 for the light's 1024 squared), and steps under a millimetre across a room, finer than the
+    /// offset a shadow is looked up with.
+    /// </summary>
     public static RenderTexture2D LoadDepthTarget(int w, int h)
     {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(t.Id);
-        t.Depth = DepthTexture(w, h);
+        t.Depth = Depth16Texture(w, h);
         t.Texture = t.Depth;
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         // raylib's attach leaves the window's framebuffer bound: no colour is read or written here, not there.
@@ -149,6 +153,23 @@ internal static unsafe class Gl
             Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
         };
         return ColorOnly(tex);
+    }
+
+    private static Texture2D Depth16Texture(int w, int h)
+    {
+        const int texture2D = 0x0DE1, depth16 = 0x81A5, depthComponent = 0x1902, unsignedShort = 0x1403;
+        const int minFilter = 0x2801, magFilter = 0x2800, nearest = 0x2600, wrapS = 0x2802, wrapT = 0x2803, clampToEdge = 0x812F;
+        Rlgl.DrawRenderBatchActive();
+        uint id;
+        glGenTextures(1, &id);
+        glBindTexture(texture2D, id);
+        glTexImage2D(texture2D, 0, depth16, w, h, 0, depthComponent, unsignedShort, null);
+        glTexParameteri(texture2D, minFilter, nearest);
+        glTexParameteri(texture2D, magFilter, nearest);
+        glTexParameteri(texture2D, wrapS, clampToEdge);
+        glTexParameteri(texture2D, wrapT, clampToEdge);
+        glBindTexture(texture2D, 0);
+        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private static Texture2D DepthTexture(int w, int h) => new()
