@@ -179,16 +179,6 @@ internal static unsafe class Gl
     };
 
     /// <summary>Frees a target and its depth texture; its colour texture too unless another target owns it.</summary>
-    /// <summary>Frees the vertex arrays of an uploaded mesh; drawing and unloading need only its buffers.</summary>
-    public static unsafe void DropCpuCopy(ref Mesh m)
-    {
-        Raylib.MemFree(m.Vertices); m.Vertices = null;
-        Raylib.MemFree(m.Normals); m.Normals = null;
-        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
-    }
-
     public static void Unload(ref RenderTexture2D t, bool withColor = true)
     {
         if (t.Id == 0) return;

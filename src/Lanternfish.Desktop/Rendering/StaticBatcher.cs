@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanternfish.Engine;
 using Raylib_cs;
 using Mesh = Raylib_cs.Mesh;
@@ -97,13 +98,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
         var verts = 0;
         foreach (var r in p.Members) verts += meshes.For(r).TriangleCount * 3;
-        var mesh = new Mesh { VertexCount = verts, TriangleCount = verts / 3 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        float* pos = mesh.Vertices, nor = mesh.Normals, uv = mesh.TexCoords;
-        byte* col = mesh.Colors;
+        var pos = (float*)NativeMemory.Alloc((nuint)verts * 3, sizeof(float));
+        var nor = (sbyte*)NativeMemory.Alloc((nuint)verts * 4);
+        var col = (byte*)NativeMemory.Alloc((nuint)verts * 4);
         int k = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -122,8 +119,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
                     ? Vector3.Normalize(Vector3.TransformNormal(new Vector3(src.Normals[i * 3], src.Normals[i * 3 + 1], src.Normals[i * 3 + 2]), normalM))
                     : Vector3.UnitY;
                 pos[k * 3] = v.X; pos[k * 3 + 1] = v.Y; pos[k * 3 + 2] = v.Z;
-                nor[k * 3] = n.X; nor[k * 3 + 1] = n.Y; nor[k * 3 + 2] = n.Z;
-                uv[k * 2] = 0; uv[k * 2 + 1] = 0;
+                nor[k * 4] = Snorm(n.X); nor[k * 4 + 1] = Snorm(n.Y); nor[k * 4 + 2] = Snorm(n.Z); nor[k * 4 + 3] = 0;
                 float vr = 1, vg = 1, vb = 1, va = 1;
                 if (src.Colors != null)
                 {
@@ -135,9 +131,10 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 max = Vector3.Max(max, v);
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
-        // The joined mesh is only drawn from now on: its copy in our memory would be a second one beside the GL's.
-        Gl.DropCpuCopy(ref mesh);
+        var mesh = Upload(verts, pos, nor, col);
+        NativeMemory.Free(pos);
+        NativeMemory.Free(nor);
+        NativeMemory.Free(col);
         p.Mesh = mesh;
         p.Built = true;
         p.Center = (min + max) / 2;
@@ -145,6 +142,36 @@ internal sealed unsafe class StaticBatcher : IDisposable
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static sbyte Snorm(float v) => (sbyte)Math.Clamp((int)MathF.Round(v * 127f), -127, 127);
+
+    /// <summary>
+    /// A joined mesh in GL memory only, 20 bytes a vertex: its position, its normal in three bytes and its colour.
+    /// raylib's upload takes 36 (normals as floats, and texture coordinates the untextured surfaces never read), and
+    /// the joined meshes are most of the room's vertices.
+    /// </summary>
+    private static Mesh Upload(int verts, float* pos, sbyte* nor, byte* col)
+    {
+        const int floatType = 0x1406, byteType = 0x1400, unsignedByteType = 0x1401;
+        // As raylib lays them out, so that its unload frees them: one slot per kind of buffer, the unused ones 0.
+        const int slots = 16, position = 0, normal = 2, color = 3;
+        var mesh = new Mesh { VertexCount = verts, TriangleCount = verts / 3 };
+        mesh.VboId = (uint*)Raylib.MemAlloc(slots * sizeof(uint));
+        new Span<uint>(mesh.VboId, slots).Clear();
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        mesh.VboId[position] = Rlgl.LoadVertexBuffer(pos, verts * 3 * sizeof(float), false);
+        Rlgl.SetVertexAttribute(position, 3, floatType, false, 0, 0);
+        Rlgl.EnableVertexAttribute(position);
+        mesh.VboId[normal] = Rlgl.LoadVertexBuffer(nor, verts * 4, false);
+        Rlgl.SetVertexAttribute(normal, 3, byteType, true, 4, 0);
+        Rlgl.EnableVertexAttribute(normal);
+        mesh.VboId[color] = Rlgl.LoadVertexBuffer(col, verts * 4, false);
+        Rlgl.SetVertexAttribute(color, 4, unsignedByteType, true, 0, 0);
+        Rlgl.EnableVertexAttribute(color);
+        Rlgl.DisableVertexArray();
+        return mesh;
+    }
 
     public void Dispose()
     {
