@@ -73,10 +73,24 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
             if (_missing.Add(asset.Path)) Log.Error($"font {asset.Path}: {file} cannot be read; drawn with the built-in font");
             return;
         }
+        DropGlyphPictures(ref font);
         e.Font = font;
         Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
         e.Loaded = true;
         Bakes++;
+    }
+
+    /// <summary>
+    /// raylib keeps each glyph's picture beside the atlas made from them, for making pictures of text on the CPU; the
+    /// game draws from the atlas only. A face with a language's CJK glyphs holds megabytes of them.
+    /// </summary>
+    private static unsafe void DropGlyphPictures(ref RlFont font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Counts a face as used now without drawing with it: a text the window shows uses it.</summary>
