@@ -6,8 +6,8 @@ namespace Lanternfish.Desktop.Rendering;
 
 /// <summary>
 /// Fonts baked from the code points they must draw. raylib has no fallback between fonts and bakes only the glyphs
-/// it is given, so each face starts from the characters the texts of its languages use, and a string with a
-/// character not yet baked re-bakes that face once with it added.
+/// it is given, so a face is baked again when a string has a character not yet in it: the second time with every
+/// character the texts of its languages use, so that it seldom needs a third.
 /// </summary>
 internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset, IEnumerable<int>> startSet) : IDisposable
 {
@@ -19,6 +19,8 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
         public RlFont Font;
         public HashSet<int> Codepoints = new();
         public bool Loaded;
+        /// <summary>Whether every character of its languages' texts is among <see cref="Codepoints"/>.</summary>
+        public bool Whole;
         public double LastUsed;
     }
 
@@ -43,7 +45,6 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
         if (!_fonts.TryGetValue(asset.Path, out var e))
         {
             e = new Entry();
-            foreach (var c in startSet(asset)) e.Codepoints.Add(c);
             for (int c = 32; c < 127; c++) e.Codepoints.Add(c);
             _fonts[asset.Path] = e;
         }
@@ -51,6 +52,14 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
         var grew = false;
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 32 && e.Codepoints.Add(rune.Value)) grew = true;
+        // A face first bakes the text it is asked for; asked for more, it bakes every character its languages' texts
+        // use, once. The language board draws each language's name in that language's face: the faces of the
+        // languages not chosen stay a few glyphs (a CJK face with its language's texts is megabytes).
+        if (grew && e.Loaded && !e.Whole)
+        {
+            foreach (var c in startSet(asset)) e.Codepoints.Add(c);
+            e.Whole = true;
+        }
         if (!e.Loaded || grew) Bake(asset, e);
         return e.Loaded ? e.Font : Default;
     }
@@ -101,7 +110,7 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
 
     /// <summary>
     /// Frees every face not used since <paramref name="before"/> (those of a language no longer shown), and returns
-    /// how many went. It starts again from its languages' characters when next drawn. Only between frames.
+    /// how many went. It starts again from the text it is next asked for. Only between frames.
     /// </summary>
     public int ReleaseIdle(double before)
     {
