@@ -75,31 +75,48 @@ internal sealed class FontCache(Func<FontAsset, string?> fileOf, Func<FontAsset,
         if (e.Loaded) Raylib.UnloadFont(e.Font);
         e.Loaded = false;
         var cps = e.Codepoints.OrderBy(c => c).ToArray();
-        var font = Raylib.LoadFontEx(file, BakeSize, cps, cps.Length);
-        // raylib answers a file it cannot read with its own built-in font.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Default.Texture.Id)
+        if (BakeFace(file, cps) is not { } font)
         {
             if (_missing.Add(asset.Path)) Log.Error($"font {asset.Path}: {file} cannot be read; drawn with the built-in font");
             return;
         }
-        DropGlyphPictures(ref font);
         e.Font = font;
         Raylib.SetTextureFilter(e.Font.Texture, TextureFilter.Bilinear);
         e.Loaded = true;
         Bakes++;
     }
 
+    /// <summary>Space around each glyph in the atlas, as raylib leaves it, so that filtering does not reach a neighbour.</summary>
+    private const int Padding = 4;
+
     /// <summary>
-    /// raylib keeps each glyph's picture beside the atlas made from them, for making pictures of text on the CPU; the
-    /// game draws from the atlas only. A face with a language's CJK glyphs holds megabytes of them.
+    /// The face's glyphs baked into an atlas of their coverage alone, drawn as white with that alpha: half the memory
+    /// of raylib's grey-and-alpha atlas. Without raylib's glyph pictures beside it (for making pictures of text on
+    /// the CPU, which the game does not do). Null where the file cannot be read.
     /// </summary>
-    private static unsafe void DropGlyphPictures(ref RlFont font)
+    private static unsafe RlFont? BakeFace(string file, int[] cps)
     {
-        for (int i = 0; i < font.GlyphCount; i++)
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BakeSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BakeSize, Padding, 0);
+        // Grey and alpha pairs, the grey always white: the alphas alone, packed into the first half.
+        var px = (byte*)atlas.Data;
+        for (int i = 0, n = atlas.Width * atlas.Height; i < n; i++) px[i] = px[i * 2 + 1];
+        var texture = Gl.CoverageTexture(atlas.Width, atlas.Height, px);
+        Raylib.UnloadImage(atlas);
+        for (int i = 0; i < cps.Length; i++)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        return new RlFont { BaseSize = BakeSize, GlyphCount = cps.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>Counts a face as used now without drawing with it: a text the window shows uses it.</summary>

@@ -24,6 +24,7 @@ internal static unsafe class Gl
     [DllImport("libGL.so.1")] private static extern void glBindTexture(int target, uint texture);
     [DllImport("libGL.so.1")] private static extern void glTexImage2D(int target, int level, int internalFormat, int w, int h, int border, int format, int type, void* data);
     [DllImport("libGL.so.1")] private static extern void glTexParameteri(int target, int pname, int param);
+    [DllImport("libGL.so.1")] private static extern void glPixelStorei(int pname, int param);
 
     [DllImport("libGL.so.1")] private static extern IntPtr glXGetCurrentDisplay();
     [DllImport("libGL.so.1")] private static extern nuint glXGetCurrentDrawable();
@@ -153,6 +154,29 @@ internal static unsafe class Gl
             Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
         };
         return ColorOnly(tex);
+    }
+
+    /// <summary>A one-channel texture sampled as white with the channel as alpha (text's coverage).</summary>
+    public static Texture2D CoverageTexture(int w, int h, byte* coverage)
+    {
+        const int texture2D = 0x0DE1, r8 = 0x8229, red = 0x1903, one = 1, unsignedByte = 0x1401;
+        const int swizzleR = 0x8E42, swizzleG = 0x8E43, swizzleB = 0x8E44, swizzleA = 0x8E45;
+        const int unpackAlignment = 0x0CF5, wrapS = 0x2802, wrapT = 0x2803, clampToEdge = 0x812F;
+        Rlgl.DrawRenderBatchActive();
+        uint id;
+        glGenTextures(1, &id);
+        glBindTexture(texture2D, id);
+        glPixelStorei(unpackAlignment, 1);
+        glTexImage2D(texture2D, 0, r8, w, h, 0, red, unsignedByte, coverage);
+        glPixelStorei(unpackAlignment, 4);
+        glTexParameteri(texture2D, swizzleR, one);
+        glTexParameteri(texture2D, swizzleG, one);
+        glTexParameteri(texture2D, swizzleB, one);
+        glTexParameteri(texture2D, swizzleA, red);
+        glTexParameteri(texture2D, wrapS, clampToEdge);
+        glTexParameteri(texture2D, wrapT, clampToEdge);
+        glBindTexture(texture2D, 0);
+        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     private static Texture2D Depth16Texture(int w, int h)
