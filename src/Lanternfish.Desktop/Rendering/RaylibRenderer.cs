@@ -1123,13 +1123,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Pixels per metre at one metre from the eye, for the detail of round shapes.</summary>
     private float _focal;
 
-    /// <summary>How coarse a round shape may be for the pixels it covers: fine above 24, coarse below 8.</summary>
+    /// <summary>
+    /// How coarse a round shape may be for the pixels it covers (its bounding radius): fine above 32, coarse below 12.
+    /// Software GL pays for each small triangle far more than for its pixels, and at a dozen pixels across, drawn
+    /// without smoothing, six sides look as round as fourteen.
+    /// </summary>
     private int Detail(MeshRenderer r, Vector3 eye)
     {
         if (_focal <= 0) return 0;
         var d = MathF.Max(0.01f, Vector3.Distance(eye, r.Transform.Position));
         var px = Bounds.Radius(r) * MaxScale(r.Transform) * _focal / d;
-        return px < 8 ? 2 : px < 24 ? 1 : 0;
+        return px < 12 ? 2 : px < 32 ? 1 : 0;
     }
 
     /// <summary>Opaque, untextured, lit, without light of its own: drawn from vertex colours alone.</summary>
@@ -1180,17 +1184,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var systems = _contents.Particles;
         if (systems.Count == 0) return;
-        // Bubbles are a few pixels across: the coarsest ball will do.
-        var mesh = _meshes.For(_particleProbe, 2);
         _bubbles.Begin();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var eye = cam.Transform.Position;
         foreach (var ps in systems)
         {
             if (!cam.Sees(ps.GameObject) || ps.ParticleCount == 0 || !_contents.Seen(ps)) continue;
-            // Particles live in world space; a cloud is one draw.
+            // Particles live in world space; a cloud is one draw. Unlit, only their outline shows: a bubble a few
+            // pixels across is as round with eight faces as with more.
             foreach (var p in ps.Particles)
+            {
+                var px = _focal <= 0 ? float.PositiveInfinity : p.Size / 2 * _focal / MathF.Max(0.01f, Vector3.Distance(eye, p.Position));
+                var mesh = _meshes.For(_particleProbe, px < 4 ? MeshCache.Coarsest : px < 12 ? 2 : px < 32 ? 1 : 0);
                 _bubbles.Add(mesh, Conv.ModelRows(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position)), p.Color);
+            }
         }
         DrawBatch(_bubbles, unlit: true);
         Rlgl.DrawRenderBatchActive();
