@@ -19,6 +19,8 @@ public static class Program
         // --check-content: the scene data as a whole, headless; no window needed.
         if (options.CheckContent) return Lanternfish.Game.DevTools.ContentCheck.RunCommand(Console.Out);
 
+        // Before any thread of ours: the C library's environment is not safe to change beside readers.
+        Rendering.SoftwareGl.ChooseThreads();
         using var stderr = Log.AddSink(line => Console.Error.WriteLine(line));
 
         if (StartupChecks.DisplayProblem() is { } noDisplay)

@@ -44,32 +44,48 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightVP;
         uniform float normalOffset;
         out vec2 fragTexCoord;
+        #ifdef PLAIN
+        out vec4 fragScale;
+        out vec3 fragOffset;
+        #else
         out vec4 fragBase;
         out vec3 fragAmbient;
         out vec3 fragDirect;
         out vec3 fragEmission;
         out vec4 fragShadowPos;
         out float fragFogAmount;
+        #endif
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragBase = colDiffuse * vertexColor;
-            fragAmbient = vec3(1.0);
-            fragDirect = vec3(0.0);
+            vec4 base = colDiffuse * vertexColor;
+            vec3 amb = vec3(1.0);
+            vec3 direct = vec3(0.0);
             if (unlit == 0)
             {
                 float d = dot(n, -lightDir);
                 // A little wrap keeps faces turned away from the sun from going flat; it is not shadowed.
-                fragAmbient = ambient + lightColor * ((d * 0.5 + 0.5) * 0.25);
-                fragDirect = lightColor * (max(d, 0.0) * 0.85);
+                amb = ambient + lightColor * ((d * 0.5 + 0.5) * 0.25);
+                direct = lightColor * (max(d, 0.0) * 0.85);
             }
-            fragEmission = emission;
+            float fogAmount = fogRange.y > fogRange.x
+                ? clamp((length(world - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             fragTexCoord = vertexTexCoord;
+            #ifdef PLAIN
+            // Without shadows the picture's colour is the texture's times one term plus another: the fragment
+            // stage, paid per pixel, does one multiply-add.
+            fragScale = vec4(base.rgb * (amb + direct) * (1.0 - fogAmount), base.a);
+            fragOffset = mix(emission, fogColor, fogAmount);
+            #else
+            fragBase = base;
+            fragAmbient = amb;
+            fragDirect = direct;
+            fragEmission = emission;
             // Looked up a little off the surface, along its normal: no stripes of self-shadow.
             fragShadowPos = shadows > 0 ? lightVP * vec4(world + n * normalOffset, 1.0) : vec4(0.0);
-            fragFogAmount = fogRange.y > fogRange.x
-                ? clamp((length(world - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            fragFogAmount = fogAmount;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -125,59 +141,126 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _emission, _viewPos, _fogColor, _fogRange, _unlit;
-    private readonly int _shadows, _lightVP, _normalOffset, _shadowTexel;
+    private const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragScale;
+        in vec3 fragOffset;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragScale;
+            finalColor = vec4(c.rgb + fragOffset, c.a);
+        }
+        """;
+
+    /// <summary>One compiled program and where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogRange, Unlit;
+        public readonly int ShadowMode, LightVP, NormalOffset, ShadowTexel;
+        /// <summary>The frame of the scene's light the uniforms were last set for.</summary>
+        public long Scene = -1;
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            int At(string name) => Raylib.GetShaderLocation(Shader, name);
+            (LightDir, LightColor, Ambient, Emission) = (At("lightDir"), At("lightColor"), At("ambient"), At("emission"));
+            (ViewPos, FogColor, FogRange, Unlit) = (At("viewPos"), At("fogColor"), At("fogRange"), At("unlit"));
+            (ShadowMode, LightVP, NormalOffset, ShadowTexel) = (At("shadows"), At("lightVP"), At("normalOffset"), At("shadowTexel"));
+        }
+
+        public bool Ok => Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    // Plain and shadowed: made at first use.
+    private readonly Program?[] _programs = new Program?[2];
+    private Program _now;
+    private bool _shadowed;
+    private (Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPos, Vector3 FogColor, Vector2 FogRange) _scene;
+    private long _sceneVersion;
+    private (Shadows Mode, Matrix4x4 LightVP, int MapSize, float NormalOffset) _shadows;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _shadows = Raylib.GetShaderLocation(Shader, "shadows");
-        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
-        _normalOffset = Raylib.GetShaderLocation(Shader, "normalOffset");
-        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        SetShadows(Shadows.Off, default, 0, 0);
+        _now = Choose();
     }
 
-    public Shader Shader { get; }
-
-    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
+    private Program Choose()
     {
-        Set(_lightDir, Vector3.Normalize(lightDir));
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_viewPos, viewPos);
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        var k = _shadowed ? 1 : 0;
+        if (_programs[k] is not { } p)
+        {
+            var vertex = _shadowed ? Vertex : Vertex.Replace("#version 330\n", "#version 330\n#define PLAIN\n");
+            _programs[k] = p = new Program(vertex, _shadowed ? Fragment : PlainFragment);
+        }
+        if (p.Scene != _sceneVersion) ApplyScene(p);
+        if (_shadowed) ApplyShadows(p);
+        return p;
     }
 
     /// <summary>
-    /// How softly to take the shadow map, with the light's view and projection. The map itself is the material's
-    /// second map, which raylib binds with the first.
+    /// The program to draw with now: the plain one while shadows are off (a moving camera, glass), which spends
+    /// next to nothing per pixel; the shadowed one otherwise.
+    /// </summary>
+    public Shader Shader => _now.Shader;
+
+    /// <summary>Whether the programs compiled; without them nothing 3D is lit.</summary>
+    public bool Ready => _now.Ok;
+
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
+    {
+        var scene = (Vector3.Normalize(lightDir), lightColor, ambient, viewPos, fogColor, fogRange);
+        if (scene == _scene && _sceneVersion > 0) return;
+        _scene = scene;
+        _sceneVersion++;
+        ApplyScene(_now);
+    }
+
+    private void ApplyScene(Program p)
+    {
+        p.Scene = _sceneVersion;
+        p.Set(p.LightDir, _scene.LightDir);
+        p.Set(p.LightColor, _scene.LightColor);
+        p.Set(p.Ambient, _scene.Ambient);
+        p.Set(p.ViewPos, _scene.ViewPos);
+        p.Set(p.FogColor, _scene.FogColor);
+        Raylib.SetShaderValue(p.Shader, p.FogRange, _scene.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// How softly to take the shadow map, with the light's view and projection, and so which program draws. The map
+    /// itself is the material's second map, which raylib binds with the first.
     /// </summary>
     public void SetShadows(Shadows mode, Matrix4x4 lightVP, int mapSize, float normalOffset)
     {
-        Raylib.SetShaderValue(Shader, _shadows, (int)mode, ShaderUniformDataType.Int);
-        if (mode == Shadows.Off) return;
-        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightVP);
-        Raylib.SetShaderValue(Shader, _normalOffset, normalOffset, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
+        _shadows = (mode, lightVP, mapSize, normalOffset);
+        _shadowed = mode != Shadows.Off;
+        _now = Choose();
+    }
+
+    private void ApplyShadows(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.ShadowMode, (int)_shadows.Mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, _shadows.LightVP);
+        Raylib.SetShaderValue(p.Shader, p.NormalOffset, _shadows.NormalOffset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.ShadowTexel, 1f / Math.Max(1, _shadows.MapSize), ShaderUniformDataType.Float);
     }
 
     public void SetSurface(Vector3 emission, bool unlit)
     {
-        Set(_emission, emission);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        _now.Set(_now.Emission, emission);
+        Raylib.SetShaderValue(_now.Shader, _now.Unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs)
+            if (p is { Ok: true }) Raylib.UnloadShader(p.Shader);
+    }
 }

@@ -12,6 +12,9 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<CustomMesh, Mesh> _custom = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The renderer's mesh; <paramref name="detail"/> 1 or 2 makes round shapes coarser for what is small on the screen.</summary>
+    /// <summary>The coarsest detail: a ball of eight faces, for what is a few pixels across.</summary>
+    public const int Coarsest = 3;
+
     public Mesh For(MeshRenderer r, int detail = 0)
     {
         if (r.Shape == MeshShape.Custom)
@@ -30,7 +33,7 @@ internal sealed class MeshCache : IDisposable
         };
         if (_shapes.TryGetValue(key, out var m)) return m;
         // Rings and slices of round shapes: fewer where the shape covers few pixels.
-        var (rings, slices) = detail switch { 0 => (7, 12), 1 => (5, 8), _ => (3, 6) };
+        var (rings, slices) = detail switch { 0 => (7, 12), 1 => (5, 8), Coarsest => (2, 4), _ => (3, 6) };
         var around = detail switch { 0 => 14, 1 => 9, _ => 6 };
         m = r.Shape switch
         {

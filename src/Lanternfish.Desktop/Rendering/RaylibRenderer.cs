@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lanternfish.Engine;
 using Lanternfish.Engine.Host;
 using Raylib_cs;
@@ -509,6 +510,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         h.Add(settings.FogStart); h.Add(settings.FogEnd);
         h.Add(LightKey());
         h.Add(_contents.Still.SetVersion);
+        h.Add(FindAnchored(world, cam));
         return h.ToHashCode();
     }
 
@@ -568,6 +570,18 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _still.Resolve(_post, band);
         }
         _still.Occlude(_post, ProjParams(cam, (float)w / h));
+        _spotsKept.Clear();
+        if (_anchored.Count > 0 && _contents.Lights.Count > 0)
+        {
+            var t = cam.Transform;
+            var viewMatrix = Raymath.MatrixLookAt(Conv.Point(t.Position), Conv.Point(t.Position + t.Forward), Conv.Point(t.Up));
+            var spotView = new View(new Frustum(cam, px.Width / px.Height), t.Position, viewMatrix,
+                Raymath.MatrixMultiply(viewMatrix, Projection(cam, px.Width, px.Height)));
+            Raylib.BeginTextureMode(_still.KeptColor);
+            DrawSpots(cam, px, spotView, _anchored, intoKept: true);
+            Raylib.EndTextureMode();
+            foreach (var a in _anchored) _spotsKept.Add(a.Mover);
+        }
         _still.End();
     }
 
@@ -622,11 +636,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         foreach (var (mover, (lo, hi, whole)) in _movers)
         {
-            if (!whole) continue;
-            var centre = (lo + hi) / 2;
-            var radius = (hi - lo).Length() / 2 / MathF.Sqrt(3);
-            // A contact shadow: it falls on what is near, not through a table onto the floor below.
-            var reach = Math.Clamp(radius * 2.5f, 0.15f, 1.0f);
+            // A thing moving in place has its spot in the still view.
+            if (!whole || _spotsKept.Contains(mover)) continue;
+            var (centre, radius, reach) = Spot(lo, hi);
             if (!ScreenBox(viewProj, px, centre, lightDir, radius * 1.3f, reach, out var spot)) continue;
             _spots.Add((mover, centre, radius, reach));
             _movingNow.Add(Damage.Grow(spot, 2));
@@ -648,7 +660,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Gl.Blit(_still.Kept.Id, _targetFbo, 0, 0, (int)px.Width, (int)px.Height, (int)px.X + _ox, (int)px.Y + _oy, Gl.ColorBufferBit | Gl.DepthBufferBit);
         else CopyStillView(px);
         // The spots are 2D passes over the still view's depth: before the camera's projection is set.
-        if (_spots.Count > 0) DrawSpots(cam, px, _overView);
+        if (_spots.Count > 0) DrawSpots(cam, px, _overView, _spots, intoKept: false);
         var view = Setup(world, cam, px, LitShader.Shadows.Few);
         CullToClip(_opaque);
         CullToClip(_transparent);
@@ -687,8 +699,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         PopPicture();
     }
 
-    /// <summary>A soft dark spot on the still surfaces beneath each thing that moves, where its shadow falls.</summary>
-    private void DrawSpots(Camera cam, Rect px, in View view)
+    /// <summary>
+    /// A soft dark spot on the still surfaces beneath each of <paramref name="spots"/>, where its shadow falls: into
+    /// the frame, or (<paramref name="intoKept"/>) into the still view's own colour, whose pixels start at the
+    /// camera's corner.
+    /// </summary>
+    private void DrawSpots(Camera cam, Rect px, in View view, List<(object Mover, Vector3 Centre, float Radius, float Reach)> spots, bool intoKept)
     {
         if (_contents.Lights.FirstOrDefault() is not { } light) return;
         var proj = ProjParams(cam, px.Width / px.Height);
@@ -697,9 +713,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Raylib.BeginShaderMode(_post.Blob);
-        PushPicture();
-        var targetH = PictureHeight;
-        foreach (var (_, centre, radius, reach) in _spots)
+        if (!intoKept) PushPicture();
+        var (targetH, ox, oy) = intoKept ? (px.Height, px.X, px.Y) : (PictureHeight, 0f, 0f);
+        foreach (var (_, centre, radius, reach) in spots)
         {
             var c = ToView(view.ViewMatrix, centre, 1);
             if (c.Z <= cam.NearClipPlane) continue;
@@ -707,14 +723,72 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _post.SetBlob(proj, c, lightView, radius, reach, 0.45f);
             // The kept depth is stored bottom-up: its rows in the target's (top-down) order.
             var src = new Rectangle(box.X - px.X, box.Y - px.Y, box.Width, box.Height);
-            var dst = new Rectangle(box.X, targetH - box.Y - box.Height, box.Width, box.Height);
+            var dst = new Rectangle(box.X - ox, targetH - (box.Y - oy) - box.Height, box.Width, box.Height);
             Raylib.DrawTexturePro(_still.Kept.Depth, new Rectangle(src.X, src.Y, src.Width, -src.Height), dst,
                 Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
         }
-        PopPicture();
+        if (!intoKept) PopPicture();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthTest();
+    }
+
+    // ---- things that move in place ---------------------------------------------------------------------
+
+    private readonly Dictionary<Component, (Matrix4x4 Pose, double Since)> _anchors = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _anchorsSeen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(object Mover, Vector3 Centre, float Radius, float Reach)> _anchored = new();
+    private readonly HashSet<object> _spotsKept = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The characters and clip players in view that move in place: their parts move, but the object they hang from
+    /// has kept its place for a moment (an eel swaying, the robot idling). The soft spot beneath such a thing hardly
+    /// moves, so it is drawn into the still view once, where spots are paid per pixel of every frame otherwise.
+    /// Returns what the still view depends on of them: which they are and where they stand.
+    /// </summary>
+    private int FindAnchored(World world, Camera cam)
+    {
+        _anchored.Clear();
+        _anchorsSeen.Clear();
+        var now = world.Time;
+        var h = new HashCode();
+        foreach (var r in _contents.Renderers)
+        {
+            if (!r.IsVisible || _contents.Still.IsStill(r) || !cam.Sees(r.GameObject) || !_contents.InView(r)) continue;
+            if (Mover(r) is not Component c || c is MeshRenderer || !_anchorsSeen.Add(c)) continue;
+            var pose = c.Transform.LocalToWorld;
+            if (!_anchors.TryGetValue(c, out var a) || a.Pose != pose) { _anchors[c] = (pose, now); continue; }
+            if (now - a.Since < StillTracker.StillAfter - 1e-9 || !MovesWhole(c) || SpotOf(c) is not { } spot) continue;
+            _anchored.Add((c, spot.Centre, spot.Radius, spot.Reach));
+            h.Add(RuntimeHelpers.GetHashCode(c));
+            h.Add(pose);
+        }
+        if (_anchors.Count > _anchorsSeen.Count)
+            foreach (var c in _anchors.Keys.Where(c => !_anchorsSeen.Contains(c)).ToList()) _anchors.Remove(c);
+        return h.ToHashCode();
+    }
+
+    /// <summary>The soft spot of a thing that moves as a whole, from its shown, lit parts that cast: none without any.</summary>
+    private (Vector3 Centre, float Radius, float Reach)? SpotOf(Component mover)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var r in _contents.PartsOf(mover))
+        {
+            if (!r.IsVisible || r.SharedMaterial.Transparent || r.SharedMaterial.Unlit || !r.CastShadows) continue;
+            var radius = Bounds.Radius(r) * MaxScale(r.Transform);
+            if (radius < 0.01f) continue;
+            var centre = Conv.Point(r.Transform.Position);
+            lo = Vector3.Min(lo, centre - new Vector3(radius));
+            hi = Vector3.Max(hi, centre + new Vector3(radius));
+        }
+        return lo.X > hi.X ? null : Spot(lo, hi);
+    }
+
+    /// <summary>A contact shadow around a box of parts: it falls on what is near, not through a table onto the floor below.</summary>
+    private static (Vector3 Centre, float Radius, float Reach) Spot(Vector3 lo, Vector3 hi)
+    {
+        var radius = (hi - lo).Length() / 2 / MathF.Sqrt(3);
+        return ((lo + hi) / 2, radius, Math.Clamp(radius * 2.5f, 0.15f, 1.0f));
     }
 
     /// <summary>
@@ -936,15 +1010,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.SetScene(lightDir, lightCol, Conv.Rgb(settings.AmbientColor), eye, Conv.Rgb(settings.FogColor), fog);
         if (shadows != LitShader.Shadows.Off && _still.HasShadow)
         {
-            _lit.SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset);
+            SetShadows(shadows, _still.LightVP, StillView.ShadowSize, _still.NormalOffset);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _still.ShadowMap;
         }
         else
         {
-            _lit.SetShadows(LitShader.Shadows.Off, default, 0, 0);
+            SetShadows(LitShader.Shadows.Off, default, 0, 0);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         }
         return new View(new Frustum(cam, aspect), t.Position, viewMatrix, Raymath.MatrixMultiply(viewMatrix, proj));
+    }
+
+    /// <summary>The lit shader's shadow mode, and the program that draws it on the material.</summary>
+    private void SetShadows(LitShader.Shadows mode, Matrix4x4 lightVP, int mapSize, float normalOffset)
+    {
+        _lit.SetShadows(mode, lightVP, mapSize, normalOffset);
+        _material.Shader = _lit.Shader;
     }
 
     private static Matrix4x4 Projection(Camera cam, float w, float h) =>
@@ -973,7 +1054,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_transparent.Count == 0) return;
         // Glass takes the light without the shadow taps: it is drawn thin over much of the screen.
-        _lit.SetShadows(LitShader.Shadows.Off, default, 0, 0);
+        SetShadows(LitShader.Shadows.Off, default, 0, 0);
         _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -1042,13 +1123,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Pixels per metre at one metre from the eye, for the detail of round shapes.</summary>
     private float _focal;
 
-    /// <summary>How coarse a round shape may be for the pixels it covers: fine above 24, coarse below 8.</summary>
+    /// <summary>
+    /// How coarse a round shape may be for the pixels it covers (its bounding radius): fine above 32, coarse below 12.
+    /// Software GL pays for each small triangle far more than for its pixels, and at a dozen pixels across, drawn
+    /// without smoothing, six sides look as round as fourteen.
+    /// </summary>
     private int Detail(MeshRenderer r, Vector3 eye)
     {
         if (_focal <= 0) return 0;
         var d = MathF.Max(0.01f, Vector3.Distance(eye, r.Transform.Position));
         var px = Bounds.Radius(r) * MaxScale(r.Transform) * _focal / d;
-        return px < 8 ? 2 : px < 24 ? 1 : 0;
+        return px < 12 ? 2 : px < 32 ? 1 : 0;
     }
 
     /// <summary>Opaque, untextured, lit, without light of its own: drawn from vertex colours alone.</summary>
@@ -1099,17 +1184,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var systems = _contents.Particles;
         if (systems.Count == 0) return;
-        // Bubbles are a few pixels across: the coarsest ball will do.
-        var mesh = _meshes.For(_particleProbe, 2);
         _bubbles.Begin();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var eye = cam.Transform.Position;
         foreach (var ps in systems)
         {
             if (!cam.Sees(ps.GameObject) || ps.ParticleCount == 0 || !_contents.Seen(ps)) continue;
-            // Particles live in world space; a cloud is one draw.
+            // Particles live in world space; a cloud is one draw. Unlit, only their outline shows: a bubble a few
+            // pixels across is as round with eight faces as with more.
             foreach (var p in ps.Particles)
+            {
+                var px = _focal <= 0 ? float.PositiveInfinity : p.Size / 2 * _focal / MathF.Max(0.01f, Vector3.Distance(eye, p.Position));
+                var mesh = _meshes.For(_particleProbe, px < 4 ? MeshCache.Coarsest : px < 12 ? 2 : px < 32 ? 1 : 0);
                 _bubbles.Add(mesh, Conv.ModelRows(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position)), p.Color);
+            }
         }
         DrawBatch(_bubbles, unlit: true);
         Rlgl.DrawRenderBatchActive();

@@ -38,7 +38,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(int, int, int, int, bool), Patch> _patches = new();
     private readonly List<MeshRenderer> _gone = new();
-    private long _frame;
+    private long _frame, _changes = -1;
 
     public IEnumerable<Patch> Patches => _patches.Values;
 
@@ -47,6 +47,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
     /// <summary>Once a frame, before drawing: still, plain renderers join their patch, the rest leave; changed patches are rebuilt.</summary>
     public void Update(List<MeshRenderer> renderers, StillTracker still, MeshCache meshes)
     {
+        // Nothing came, went, settled or stirred: every renderer is where it was, in a patch or out of one.
+        if (still.Changes == _changes) return;
+        _changes = still.Changes;
         _frame++;
         foreach (var r in renderers)
         {

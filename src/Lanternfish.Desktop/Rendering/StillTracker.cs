@@ -41,6 +41,12 @@ internal sealed class StillTracker
     public int SetVersion { get; private set; }
 
     /// <summary>
+    /// Changes whenever any renderer, seen or not, comes, goes, becomes still or stops being still: while it stays
+    /// the same, what was made from the still set (the joined meshes) stays right.
+    /// </summary>
+    public long Changes { get; private set; }
+
+    /// <summary>
     /// Once a frame, with the frame's renderers, the world's game time, and which of them a camera may see: only
     /// those change the still set's version, and only those are waited for to keep still.
     /// </summary>
@@ -50,7 +56,7 @@ internal sealed class StillTracker
         foreach (var r in renderers)
         {
             var e = Entry.Of(r);
-            if (e.Pass == 0) { e.ChangedAt = now; _known.Add(r); }
+            if (e.Pass == 0) { e.ChangedAt = now; _known.Add(r); Changes++; }
             e.Pass = _pass;
             var m = r.SharedMaterial;
             var key = new Key(r.IsVisible, m.Color, m.EmissionColor, m.Texture, m.Unlit, m.Transparent, r.Shape, r.Size, r.Radius,
@@ -61,7 +67,7 @@ internal sealed class StillTracker
                 e.Version = version;
                 e.Key = key;
                 e.ChangedAt = now;
-                if (e.Still) { e.Still = false; if (e.Seen) SetVersion++; }
+                if (e.Still) { e.Still = false; Changes++; if (e.Seen) SetVersion++; }
                 e.Seen = key.Visible && inView(r);
                 continue;
             }
@@ -69,6 +75,7 @@ internal sealed class StillTracker
             if (!e.Still && key.Visible && now - e.ChangedAt >= StillAfter - 1e-9)
             {
                 e.Still = true;
+                Changes++;
                 if (e.Seen) SetVersion++;
             }
         }
@@ -78,6 +85,7 @@ internal sealed class StillTracker
             var e = Entry.Of(r);
             if (e.Pass == _pass) return false;
             if (e.Still && e.Seen) SetVersion++;
+            Changes++;
             r.BackendState = null;
             return true;
         });

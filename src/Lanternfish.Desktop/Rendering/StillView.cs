@@ -36,6 +36,9 @@ internal sealed class StillView : IDisposable
     public RenderTexture2D Kept => _kept;
     public RenderTexture2D Tile => _tile;
 
+    /// <summary>The kept view's colour alone, to draw onto once it is made.</summary>
+    public RenderTexture2D KeptColor => _keptColor;
+
     public int ShadowKey { get; private set; }
     public bool HasShadow { get; private set; }
     public Matrix4x4 LightVP { get; private set; }

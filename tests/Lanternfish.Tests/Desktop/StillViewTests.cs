@@ -69,14 +69,35 @@ public class StillViewTests(HiddenWindow window) : IClassFixture<HiddenWindow>
         }
 
         /// <summary>Frames of the world, each drawn; the box is set where it stands each frame when it is to move.</summary>
-        public void Run(double seconds, bool boxMoves = false)
+        public void Run(double seconds, bool boxMoves = false, Action? eachFrame = null)
         {
             for (var t = 0.0; t < seconds; t += 0.1)
             {
                 if (boxMoves) Box.Transform.Position = Box.Transform.Position;
+                eachFrame?.Invoke();
                 World.Step(0.1f);
                 Renderer.Render(World);
             }
+        }
+
+        /// <summary>
+        /// Hangs the box from a character standing where it stood, whose clip sways the box a little every frame;
+        /// <paramref name="travels"/>, the character itself is moved every frame too (by a hair, back and forth).
+        /// </summary>
+        public Action Sway(bool travels)
+        {
+            var character = new GameObject(World, "Character");
+            character.AddComponent<Lanternfish.Engine.Animation>();
+            character.Transform.Position = Box.Transform.Position - new Vector3(0, 0.3f, 0);
+            Box.Transform.SetParent(character.Transform);
+            Box.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            var frame = 0;
+            return () =>
+            {
+                frame++;
+                Box.Transform.LocalEulerAngles = new Vector3(0, 0, frame % 2 == 0 ? 0.5f : -0.5f);
+                if (travels) character.Transform.Position += new Vector3(frame % 2 == 0 ? 1e-4f : -1e-4f, 0, 0);
+            };
         }
 
         public byte[] Pixels() => Renderer.ScreenPixelsRgb();
@@ -123,6 +144,40 @@ public class StillViewTests(HiddenWindow window) : IClassFixture<HiddenWindow>
         empty.Run(1.5);
         var (gone, _) = Compare(moving, empty.Pixels());
         Assert.True(gone > 0.01, $"the box covers only {gone:P2} of the picture");
+    }
+
+    [DisplayFact]
+    public void A_thing_swaying_in_place_keeps_its_soft_spot_in_the_still_view_and_frames_redraw_only_the_thing()
+    {
+        Assert.True(window.Open);
+        using var inPlace = new Stage();
+        var swayInPlace = inPlace.Sway(travels: false);
+        inPlace.Run(2.0, eachFrame: swayInPlace);
+        using var travelling = new Stage();
+        travelling.Run(2.0, eachFrame: travelling.Sway(travels: true));
+        Assert.True(inPlace.Renderer.StillViewDraws >= 1 && travelling.Renderer.StillViewDraws >= 1, "no still view was kept");
+
+        // The same picture, spot and all, whether the spot is kept or drawn each frame.
+        var (part, mean) = Compare(inPlace.Pixels(), travelling.Pixels());
+        Assert.True(part < 0.01 && mean < 1.0, $"{part:P2} of the pixels differ, mean difference {mean:0.00}");
+        // And there is a spot: without the box casting, the table beneath it is lighter.
+        using var noSpot = new Stage();
+        var sway = noSpot.Sway(travels: false);
+        noSpot.Box.GetComponent<MeshRenderer>()!.CastShadows = false;
+        noSpot.Run(2.0, eachFrame: sway);
+        var (withSpot, without) = (inPlace.Pixels(), noSpot.Pixels());
+        var darker = 0;
+        for (int i = 0; i < withSpot.Length; i += 3)
+            if (without[i] + without[i + 1] + without[i + 2] - (withSpot[i] + withSpot[i + 1] + withSpot[i + 2]) > 24) darker++;
+        Assert.True(darker > 300, $"no soft spot under the swaying box ({darker} pixels darker)");
+
+        // Each frame of the one in place draws the box again, not the spot around it; it keeps its still view.
+        static float Area(Rect? r) => r is { } a ? a.Width * a.Height : float.PositiveInfinity;
+        var draws = inPlace.Renderer.StillViewDraws;
+        inPlace.Run(1.0, eachFrame: swayInPlace);
+        Assert.Equal(draws, inPlace.Renderer.StillViewDraws);
+        Assert.True(Area(inPlace.Renderer.Drawn) < 0.8f * Area(travelling.Renderer.Drawn),
+            $"in place drew {inPlace.Renderer.Drawn}, travelling {travelling.Renderer.Drawn}");
     }
 
     [DisplayFact]
