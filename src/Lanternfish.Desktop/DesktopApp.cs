@@ -26,6 +26,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private bool _windowHolds;
     private (int W, int H) _presented;
     private bool _drawnSinceTrim;
+    private bool _shown;
     private double _trimmedAt = double.NegativeInfinity;
     private double _releasedAt = double.NegativeInfinity;
 
@@ -121,6 +122,7 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
             {
                 first = false;
                 FirstFrameShown?.Invoke();
+                _shown = true;
                 // The sound device comes up after the loading view is on the screen: finding it takes a while, and
                 // the loading view plays nothing.
                 _audio = new RaylibAudio(_fileOf);
@@ -179,7 +181,8 @@ internal sealed class DesktopApp : IDisposable, IFramePlatform
     private void TrimWhenIdle(double wait)
     {
         var now = _clock.Elapsed.TotalSeconds;
-        var compact = ManagedHeap.Due;
+        // Not in the first frame's wait: the start's garbage goes at the next still moment, after the frame is reported.
+        var compact = _shown && ManagedHeap.Due;
         if (!compact && (!_drawnSinceTrim || (wait < 1 && now - _trimmedAt < 5))) return;
         _drawnSinceTrim = false;
         _trimmedAt = now;
