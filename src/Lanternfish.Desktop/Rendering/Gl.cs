@@ -96,13 +96,20 @@ internal static unsafe class Gl
     private static uint WindowOrderTexture(int w, int h)
     {
         // Unsized: GL then picks the stored format that matches the data, blue first.
-        const int texture2D = 0x0DE1, rgba = 0x1908, bgra = 0x80E1, unsignedByte = 0x1401;
+        const int rgba = 0x1908, bgra = 0x80E1, unsignedByte = 0x1401;
+        return EmptyTexture(w, h, rgba, bgra, unsignedByte);
+    }
+
+    /// <summary>An empty texture of a format, sampled nearest and clamped at its edges.</summary>
+    private static uint EmptyTexture(int w, int h, int internalFormat, int format, int type)
+    {
+        const int texture2D = 0x0DE1;
         const int minFilter = 0x2801, magFilter = 0x2800, nearest = 0x2600, wrapS = 0x2802, wrapT = 0x2803, clampToEdge = 0x812F;
         Rlgl.DrawRenderBatchActive();
         uint id;
         glGenTextures(1, &id);
         glBindTexture(texture2D, id);
-        glTexImage2D(texture2D, 0, rgba, w, h, 0, bgra, unsignedByte, null);
+        glTexImage2D(texture2D, 0, internalFormat, w, h, 0, format, type, null);
         glTexParameteri(texture2D, minFilter, nearest);
         glTexParameteri(texture2D, magFilter, nearest);
         glTexParameteri(texture2D, wrapS, clampToEdge);
@@ -181,18 +188,8 @@ internal static unsafe class Gl
 
     private static Texture2D Depth16Texture(int w, int h)
     {
-        const int texture2D = 0x0DE1, depth16 = 0x81A5, depthComponent = 0x1902, unsignedShort = 0x1403;
-        const int minFilter = 0x2801, magFilter = 0x2800, nearest = 0x2600, wrapS = 0x2802, wrapT = 0x2803, clampToEdge = 0x812F;
-        Rlgl.DrawRenderBatchActive();
-        uint id;
-        glGenTextures(1, &id);
-        glBindTexture(texture2D, id);
-        glTexImage2D(texture2D, 0, depth16, w, h, 0, depthComponent, unsignedShort, null);
-        glTexParameteri(texture2D, minFilter, nearest);
-        glTexParameteri(texture2D, magFilter, nearest);
-        glTexParameteri(texture2D, wrapS, clampToEdge);
-        glTexParameteri(texture2D, wrapT, clampToEdge);
-        glBindTexture(texture2D, 0);
+        const int depth16 = 0x81A5, depthComponent = 0x1902, unsignedShort = 0x1403;
+        var id = EmptyTexture(w, h, depth16, depthComponent, unsignedShort);
         return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
