@@ -210,9 +210,6 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public Shader Shader => _now.Shader;
 
-    /// <summary>Whether the programs compiled; without them nothing 3D is lit.</summary>
-    public bool Ready => _now.Ok;
-
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
     {
         var scene = (Vector3.Normalize(lightDir), lightColor, ambient, viewPos, fogColor, fogRange);

@@ -571,16 +571,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         _still.Occlude(_post, ProjParams(cam, (float)w / h));
         _spotsKept.Clear();
-        if (_anchored.Count > 0 && _contents.Lights.Count > 0)
+        // Where they stand now: the spot is made once, with the view.
+        _anchoredSpots.Clear();
+        foreach (var c in _anchored)
+            if (SpotOf(c) is { } spot) _anchoredSpots.Add((c, spot.Centre, spot.Radius, spot.Reach));
+        if (_anchoredSpots.Count > 0 && _contents.Lights.Count > 0)
         {
             var t = cam.Transform;
             var viewMatrix = Raymath.MatrixLookAt(Conv.Point(t.Position), Conv.Point(t.Position + t.Forward), Conv.Point(t.Up));
             var spotView = new View(new Frustum(cam, px.Width / px.Height), t.Position, viewMatrix,
                 Raymath.MatrixMultiply(viewMatrix, Projection(cam, px.Width, px.Height)));
             Raylib.BeginTextureMode(_still.KeptColor);
-            DrawSpots(cam, px, spotView, _anchored, intoKept: true);
+            DrawSpots(cam, px, spotView, _anchoredSpots, intoKept: true);
             Raylib.EndTextureMode();
-            foreach (var a in _anchored) _spotsKept.Add(a.Mover);
+            foreach (var a in _anchoredSpots) _spotsKept.Add(a.Mover);
         }
         _still.End();
     }
@@ -737,7 +741,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly Dictionary<Component, (Matrix4x4 Pose, double Since)> _anchors = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Component> _anchorsSeen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(object Mover, Vector3 Centre, float Radius, float Reach)> _anchored = new();
+    private readonly List<Component> _anchored = new();
+    private readonly List<(object Mover, Vector3 Centre, float Radius, float Reach)> _anchoredSpots = new();
     private readonly HashSet<object> _spotsKept = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -758,8 +763,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (Mover(r) is not Component c || c is MeshRenderer || !_anchorsSeen.Add(c)) continue;
             var pose = c.Transform.LocalToWorld;
             if (!_anchors.TryGetValue(c, out var a) || a.Pose != pose) { _anchors[c] = (pose, now); continue; }
-            if (now - a.Since < StillTracker.StillAfter - 1e-9 || !MovesWhole(c) || SpotOf(c) is not { } spot) continue;
-            _anchored.Add((c, spot.Centre, spot.Radius, spot.Reach));
+            if (now - a.Since < StillTracker.StillAfter - 1e-9 || !MovesWhole(c)) continue;
+            _anchored.Add(c);
             h.Add(RuntimeHelpers.GetHashCode(c));
             h.Add(pose);
         }
